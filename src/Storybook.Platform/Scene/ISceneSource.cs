@@ -1,0 +1,19 @@
+namespace Storybook.Platform.Scene;
+
+/// <summary>Where scenes come from (the scene data files, or a test's own builder).</summary>
+public interface ISceneSource
+{
+    /// <summary>Scene names in build order (build index = position).</summary>
+    IReadOnlyList<string> BuildList { get; }
+
+    bool Has(string name);
+
+    /// <summary>
+    /// The slow part of a load: parse, read clips, prepare art. May run on a worker thread, so it must not
+    /// touch the live world. Reports progress from 0 to 1.
+    /// </summary>
+    object Prepare(string name, Action<float> progress);
+
+    /// <summary>Creates the scene's root objects, detached; the world then makes them live (main thread).</summary>
+    IReadOnlyList<SceneObject> Build(object prepared);
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+
+namespace Storybook.Platform.Scene;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, and its place in the tree.
+/// Matrices use System.Numerics' row-vector convention: world = local * parent.World.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = [];
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Vector3 LocalPosition { get; set; }
+
+    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public string Name => SceneObject.Name;
+
+    public Transform GetChild(int index) => children[index];
+
+    public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Euler angles in degrees (z is the one that matters in 2D).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => QuaternionToEuler(LocalRotation);
+        set => LocalRotation = EulerToQuaternion(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = Parent; p != null; p = p.Parent)
+            {
+                m *= p.LocalMatrix;
+            }
+
+            return m;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => Parent == null ? LocalPosition : Vector3.Transform(LocalPosition, Parent.LocalToWorld);
+        set
+        {
+            if (Parent == null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? LocalRotation : Parent.Rotation * LocalRotation;
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>World scale, ignoring rotation skew (enough for a 2D scene).</summary>
+    public Vector3 LossyScale => Parent == null ? LocalScale : LocalScale * Parent.LossyScale;
+
+    public void SetParent(Transform? parent, bool worldPositionStays = false)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException("a transform cannot be parented to its own descendant");
+            }
+        }
+
+        var world = worldPositionStays ? (Vector3?)Position : null;
+        var wasActive = SceneObject.ActiveInHierarchy;
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        if (world.HasValue)
+        {
+            Position = world.Value;
+        }
+
+        var isActive = SceneObject.ActiveInHierarchy;
+        if (SceneObject.World != null && wasActive != isActive)
+        {
+            SceneObject.World.Lifecycle.HierarchyActiveChanged(SceneObject, isActive);
+        }
+    }
+
+    internal void DetachFromParentRaw()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    internal void AddChildRaw(Transform child)
+    {
+        child.Parent = this;
+        children.Add(child);
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of names ("Panel/Star/1").</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+            {
+                if (c.Name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+
+            if (next == null)
+            {
+                return null;
+            }
+
+            t = next;
+        }
+
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.Parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent != null)
+            {
+                t = t.Parent;
+            }
+
+            return t;
+        }
+    }
+
+    public static Quaternion EulerToQuaternion(Vector3 degrees)
+    {
+        const float k = MathF.PI / 180f;
+
+        // Applied z first, then x, then y (the familiar engine order).
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * k)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * k)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * k);
+    }
+
+    public static Vector3 QuaternionToEuler(Quaternion q)
+    {
+        const float k = 180f / MathF.PI;
+
+        // Pure z rotations (the common 2D case) come back exactly.
+        if (MathF.Abs(q.X) < 1e-6f && MathF.Abs(q.Y) < 1e-6f)
+        {
+            var z = 2f * MathF.Atan2(q.Z, q.W) * k;
+            return new Vector3(0, 0, Normalize(z));
+        }
+
+        var sinx = 2f * ((q.W * q.X) - (q.Y * q.Z));
+        float x = MathF.Abs(sinx) >= 1 ? MathF.CopySign(MathF.PI / 2, sinx) : MathF.Asin(sinx);
+        var y = MathF.Atan2(2f * ((q.W * q.Y) + (q.X * q.Z)), 1 - (2f * ((q.X * q.X) + (q.Y * q.Y))));
+        var zz = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1 - (2f * ((q.X * q.X) + (q.Z * q.Z))));
+        return new Vector3(Normalize(x * k), Normalize(y * k), Normalize(zz * k));
+    }
+
+    private static float Normalize(float deg)
+    {
+        deg %= 360f;
+        return deg < 0 ? deg + 360f : deg;
+    }
+
+    public override string ToString() => SceneObject.Path;
+}

@@ -1,0 +1,246 @@
+using System.Collections;
+using System.Reflection;
+using Storybook.Platform.Scene;
+
+namespace Storybook.Platform.Timing;
+
+/// <summary>Runs routines and timed calls on the world's clock.</summary>
+public sealed class Scheduler
+{
+    // Comparisons allow for the rounding of summed frame times (60 × 1/60 must count as 1 s).
+    private const double Epsilon = 1e-6;
+
+    private readonly Clock clock;
+    private readonly List<Routine> routines = [];
+    private readonly List<TimedCall> calls = [];
+    private readonly List<TimedCall> dueCalls = [];
+    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = [];
+
+    internal Scheduler(Clock clock) => this.clock = clock;
+
+    public int RunningRoutines => routines.Count;
+
+    public int PendingCalls => calls.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    /// <summary>Runs a routine up to its next wait.</summary>
+    internal void Advance(Routine r)
+    {
+        if (r.IsDone)
+        {
+            return;
+        }
+
+        if (!Component.IsAlive(r.Owner) || !r.Owner.SceneObject.ActiveInHierarchy)
+        {
+            r.Kill(this);
+            return;
+        }
+
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            r.Owner.World.Log.Error($"routine of {r.Owner} failed: {e}");
+            r.Kill(this);
+            return;
+        }
+
+        if (!more)
+        {
+            r.Finish(this);
+            return;
+        }
+
+        switch (r.Body.Current)
+        {
+            case null:
+                r.ResumeAt = clock.Time;
+                r.ResumeFrame = clock.FrameCount + 1;
+                break;
+            case WaitForSeconds w:
+                r.ResumeAt = clock.Time + w.Seconds;
+                r.ResumeFrame = clock.FrameCount + 1;
+                break;
+            case Routine other:
+                WaitFor(r, other);
+                break;
+            case IEnumerator nested:
+                WaitFor(r, Start(r.Owner, nested));
+                break;
+            default:
+                // Anything else waits one frame.
+                r.ResumeAt = clock.Time;
+                r.ResumeFrame = clock.FrameCount + 1;
+                break;
+        }
+    }
+
+    private void WaitFor(Routine r, Routine other)
+    {
+        if (other.IsDone)
+        {
+            Advance(r);
+            return;
+        }
+
+        r.Suspended = true;
+        r.WaitingOn = other;
+        other.AddWaiter(r);
+    }
+
+    /// <summary>Resumes every routine whose wait is over; drops finished ones.</summary>
+    internal void ResumeRoutines()
+    {
+        // Routines started during this pass wait for their own first wait first.
+        var count = routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.IsDone || r.Suspended)
+            {
+                continue;
+            }
+
+            if (clock.FrameCount >= r.ResumeFrame && clock.Time + Epsilon >= r.ResumeAt)
+            {
+                Advance(r);
+            }
+        }
+
+        routines.RemoveAll(static r => r.IsDone);
+    }
+
+    internal void StopRoutines(Behaviour owner)
+    {
+        foreach (var r in routines)
+        {
+            if (r.Owner == owner && !r.IsDone)
+            {
+                r.Kill(this);
+            }
+        }
+    }
+
+    internal void Stop(Routine r) => r.Kill(this);
+
+    internal void Invoke(Behaviour owner, string method, float delay, float repeat)
+    {
+        calls.Add(new TimedCall(owner, method, clock.Time + delay, repeat));
+    }
+
+    internal void CancelInvokes(Behaviour owner, string? method = null)
+    {
+        calls.RemoveAll(c => c.Owner == owner && (method == null || c.Method == method));
+    }
+
+    internal bool IsInvoking(Behaviour owner, string? method = null) =>
+        calls.Exists(c => c.Owner == owner && (method == null || c.Method == method));
+
+    internal void RunTimedCalls()
+    {
+        dueCalls.Clear();
+        for (var i = calls.Count - 1; i >= 0; i--)
+        {
+            var c = calls[i];
+            if (!Component.IsAlive(c.Owner))
+            {
+                calls.RemoveAt(i);
+                continue;
+            }
+
+            if (clock.Time + Epsilon >= c.Due)
+            {
+                dueCalls.Add(c);
+                if (c.Repeat > 0)
+                {
+                    c.Due += c.Repeat;
+                }
+                else
+                {
+                    calls.RemoveAt(i);
+                }
+            }
+        }
+
+        // Oldest first, as they were added.
+        for (var i = dueCalls.Count - 1; i >= 0; i--)
+        {
+            var c = dueCalls[i];
+            if (Component.IsAlive(c.Owner))
+            {
+                CallByName(c.Owner, c.Method);
+            }
+        }
+    }
+
+    internal static MethodInfo? FindMethod(Type type, string name, int parameters)
+    {
+        lock (MethodCache)
+        {
+            var key = (type, parameters + ":" + name);
+            if (!MethodCache.TryGetValue(key, out var m))
+            {
+                for (var t = type; t != null && m == null; t = t.BaseType)
+                {
+                    foreach (var candidate in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    {
+                        if (candidate.Name == name && candidate.GetParameters().Length == parameters)
+                        {
+                            m = candidate;
+                            break;
+                        }
+                    }
+                }
+
+                MethodCache[key] = m;
+            }
+
+            return m;
+        }
+    }
+
+    private static void CallByName(Behaviour owner, string method)
+    {
+        var m = FindMethod(owner.GetType(), method, 0);
+        if (m == null)
+        {
+            owner.World.Log.Error($"{owner}: no method '{method}' to call");
+            return;
+        }
+
+        try
+        {
+            var result = m.Invoke(owner, null);
+            if (result is IEnumerator e)
+            {
+                owner.StartRoutine(e);
+            }
+        }
+        catch (TargetInvocationException e)
+        {
+            owner.World.Log.Error($"{owner}.{method} failed: {e.InnerException}");
+        }
+    }
+
+    private sealed class TimedCall(Behaviour owner, string method, double due, float repeat)
+    {
+        public Behaviour Owner { get; } = owner;
+
+        public string Method { get; } = method;
+
+        public double Due { get; set; } = due;
+
+        public float Repeat { get; } = repeat;
+    }
+}
