@@ -36,6 +36,7 @@ public sealed class World
         Tweens = new TweenRunner(this);
         Audio = new AudioSystem(this);
         Animators = new AnimatorSystem(this);
+        Rendering = new RenderingSystem(this);
     }
 
     public Clock Clock { get; } = new();
@@ -66,6 +67,8 @@ public sealed class World
 
     public AnimatorSystem Animators { get; }
 
+    public RenderingSystem Rendering { get; }
+
     public Screen Screen { get; } = new();
 
     public PlatformServices Services { get; } = new();
@@ -78,7 +81,7 @@ public sealed class World
     /// <summary>
     /// One frame, in this order: clock → fixed-step physics and trigger contacts → UI pointer events →
     /// gestures (finger down, set, up, tap, drag, swipe) → Start of newly enabled components → Update →
-    /// routine resumes → timed calls → tweens → animators → audio (delayed plays, play state) →
+    /// routine resumes → timed calls → tweens → animators → audio (delayed plays, play state) → particles →
     /// end of frame (destroys, then a scene switch) → input edges cleared.
     /// </summary>
     public void Step(float dt)
@@ -93,6 +96,7 @@ public sealed class World
         Tweens.Update(dt);
         Animators.Update(dt);
         Audio.Update(dt);
+        Rendering.Update(dt);
         EndOfFrame();
         Pointer.EndFrame();
     }
