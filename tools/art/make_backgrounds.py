@@ -1052,6 +1052,364 @@ def dining_table():
     s.save(os.path.join(BG, "dining_table.svg"))
 
 
+
+# ---- separate scenery pieces (props/) -----------------------------------------------------------------
+
+def prop(fn):
+    """A piece drawn on its own canvas: fn returns the Svg, saved under props/ by its function name."""
+    def run():
+        svg = fn()
+        svg.save(os.path.join(PROPS, fn.__name__ + ".svg"))
+    run.__name__ = fn.__name__
+    MAKERS[fn.__name__] = run
+    return run
+
+
+def wheel(s, cx, cy, r, tyre=INK, hub=YELLOW):
+    s.circle(cx, cy, r, mix(tyre, GREY_DK, 0.25))
+    for k in range(12):
+        a = 2 * math.pi * k / 12
+        s.circle(cx + math.cos(a) * r * 0.93, cy + math.sin(a) * r * 0.93, r * 0.11, mix(tyre, GREY_DK, 0.1))
+    s.circle(cx, cy, r * 0.74, mix(tyre, GREY_DK, 0.45))
+    s.circle(cx, cy, r * 0.55, hub)
+    s.circle(cx + r * 0.08, cy + r * 0.08, r * 0.42, shade(hub, 0.12))
+    s.circle(cx, cy, r * 0.4, hub)
+    s.circle(cx, cy, r * 0.16, shade(hub, 0.3))
+
+
+@prop
+def cupboard():
+    s = Svg(340, 480, "Cupboard of the bedroom (page 1), the tappable object named cupboard; 3.4 x 4.8 units")
+    body, dk = WOOD, WOOD_DK
+    s.rect(28, 440, 44, 40, dk, rx=12)
+    s.rect(268, 440, 44, 40, dk, rx=12)
+    s.path("M10 70 Q170 -10 330 70 L330 90 L10 90Z", shade(body, 0.1))
+    s.circle(170, 30, 18, YELLOW)
+    s.rect(10, 70, 320, 384, shade(body, 0.15), rx=30)
+    s.rect(10, 60, 320, 384, body, rx=30)
+    s.rect(10, 60, 320, 40, light(body, 0.2), rx=20)
+    for x in (34, 176):
+        s.rect(x, 118, 130, 300, light(body, 0.12), rx=22)
+        s.rect(x + 18, 140, 94, 120, light(body, 0.25), rx=16)
+        s.rect(x + 18, 280, 94, 118, light(body, 0.25), rx=16)
+    s.rect(166, 118, 8, 300, shade(body, 0.2), rx=4)
+    for x in (146, 194):
+        s.circle(x, 270, 14, YELLOW)
+        s.circle(x - 3, 266, 6, light(YELLOW, 0.5))
+    # a small heart on each door
+    for cx in (99, 241):
+        s.circle(cx - 9, 196, 11, PINK)
+        s.circle(cx + 9, 196, 11, PINK)
+        s.poly([(cx - 20, 199), (cx + 20, 199), (cx, 222)], PINK)
+    return s
+
+
+@prop
+def bed():
+    s = Svg(760, 420, "Tazzi's bed (page 1): frame, mattress and pillow; the blanket is a character part; 7.6 x 4.2 units")
+    frame, dk = WOOD, WOOD_DK
+    s.rect(20, 40, 150, 360, shade(frame, 0.12), rx=50)
+    s.rect(20, 30, 150, 360, frame, rx=50)
+    s.circle(95, 110, 34, light(frame, 0.25))
+    s.path(star_path(95, 110, 26), YELLOW)
+    s.rect(620, 180, 120, 220, shade(frame, 0.12), rx=40)
+    s.rect(620, 170, 120, 220, frame, rx=40)
+    s.rect(120, 250, 540, 120, shade(frame, 0.15), rx=30)
+    s.rect(120, 240, 540, 110, frame, rx=30)
+    s.rect(120, 240, 540, 22, light(frame, 0.2), rx=11)
+    s.rect(150, 180, 500, 80, mix(WHITE, SKY, 0.2), rx=36)
+    s.rect(150, 222, 500, 40, mix(WHITE, SKY, 0.35), rx=20)
+    s.rect(170, 122, 200, 96, WHITE, rx=44)
+    s.rect(190, 190, 170, 24, mix(WHITE, SKY, 0.3), rx=12)
+    for x in (40, 680):
+        s.rect(x, 380, 40, 40, dk, rx=12)
+    return s
+
+
+@prop
+def shelf_board():
+    s = Svg(320, 50, "Shelf board under each dress of the dressing page list (page 2); 3.2 x 0.5 units")
+    s.rect(0, 14, 320, 36, shade(WOOD, 0.18), rx=14)
+    s.rect(0, 6, 320, 32, WOOD, rx=14)
+    s.rect(12, 8, 296, 9, light(WOOD, 0.3), rx=4)
+    return s
+
+
+@prop
+def table():
+    s = Svg(1100, 360, "Table with a cloth for breakfast and dinner (pages 3 and 13); its top edge is at y 40; 11 x 3.6 units")
+    wood, dk = WOOD, WOOD_DK
+    for x in (90, 980):
+        s.rect(x, 150, 40, 210, shade(wood, 0.18), rx=14)
+        s.rect(x + 6, 150, 28, 210, wood, rx=12)
+    s.rect(20, 50, 1060, 50, shade(wood, 0.15), rx=22)
+    s.rect(20, 36, 1060, 50, wood, rx=22)
+    s.rect(40, 40, 1020, 12, light(wood, 0.3), rx=6)
+    cloth, cloth_dk = mix(WHITE, PINK, 0.18), mix(WHITE, ROSE, 0.35)
+    s.path("M180 60 L920 60 L940 210 Q910 232 880 210 Q850 232 820 210 Q790 232 760 210 Q730 232 700 210 "
+           "Q670 232 640 210 Q610 232 580 210 Q550 232 520 210 Q490 232 460 210 Q430 232 400 210 Q370 232 340 210 "
+           "Q310 232 280 210 Q250 232 220 210 Q190 232 160 210Z", cloth)
+    for k in range(8):
+        s.circle(210 + k * 97, 150, 14, cloth_dk)
+    s.rect(180, 60, 740, 18, cloth_dk, rx=9, opacity=0.5)
+    return s
+
+
+@prop
+def front_door_open():
+    s = Svg(300, 520, "The front door standing open (page 4), to lay over the closed door of living_room_door; 3 x 5.2 units")
+    # outside seen through the doorway
+    g = s.vgrad([(0, soft(SKY, 0.1)), (1, soft(mix(SKY, WHITE, 0.6), 0.1))], 0, 520)
+    s.rect(0, 0, 300, 520, g, rx=18)
+    cloud(s, 170, 110, 150, soft(WHITE, 0.05))
+    s.path(hill_path(0, 300, 520, [(0, 330), (150, 300), (300, 340)]), soft(GRASS, 0.2))
+    s.path("M120 520 L180 520 L160 330 L140 330Z", soft(mix(CREAM, WOOD, 0.3), 0.2))
+    tree_round(s, 60, 340, 150, soft(GRASS_DK, 0.2), soft(WOOD_DK, 0.2))
+    # the door leaf swung toward the room, seen edge-on at the left
+    leaf = soft(TEAL, 0.2)
+    s.path("M0 0 L70 -0 L70 520 L0 520Z", shade(leaf, 0.2))
+    s.path(rounded_poly_path([(0, 0), (70, 30), (70, 500), (0, 520)], 10), leaf)
+    s.circle(56, 290, 10, soft(YELLOW, 0.1))
+    return s
+
+
+@prop
+def parts_panel():
+    s = Svg(1000, 700, "Parts panel of the Farm Bot page (page 7): a workshop board the parts lie on; 10 x 7 units")
+    s.rect(0, 16, 1000, 684, shade(WOOD, 0.25), rx=60)
+    s.rect(0, 0, 1000, 684, WOOD, rx=60)
+    s.rect(30, 30, 940, 624, mix(CREAM, WOOD, 0.25), rx=40)
+    # pegboard holes and bolts in the corners
+    for y in range(80, 640, 70):
+        for x in range(80, 960, 70):
+            s.circle(x, y, 6, mix(CREAM, WOOD, 0.45))
+    for x, y in ((60, 60), (940, 60), (60, 624), (940, 624)):
+        s.circle(x, y, 16, METAL)
+        s.rect(x - 10, y - 3, 20, 6, shade(METAL, 0.3), rx=3)
+    return s
+
+
+@prop
+def tractor():
+    s = Svg(560, 420, "Tractor of the wheat field (page 10), facing left; hitch for the thresher at (540, 300); 5.6 x 4.2 units")
+    body, dk = RED, shade(RED, 0.2)
+    s.rect(470, 282, 80, 30, GREY_DK, rx=12)
+    s.rect(130, 210, 370, 120, dk, rx=30)
+    s.rect(120, 200, 370, 112, body, rx=30)
+    s.rect(30, 220, 190, 100, body, rx=28)
+    s.rect(30, 300, 190, 20, dk, rx=10)
+    for k in range(4):
+        s.rect(46 + k * 40, 238, 24, 56, shade(body, 0.3), rx=10)
+    s.rect(14, 250, 30, 50, YELLOW, rx=12)
+    s.rect(170, 110, 18, 110, GREY_DK, rx=9)
+    s.circle(179, 104, 16, GREY)
+    # cabin with a window
+    s.path(rounded_poly_path([(290, 210), (300, 40), (480, 40), (490, 210)], 26), body)
+    s.rect(280, 26, 230, 36, dk, rx=18)
+    s.path(rounded_poly_path([(320, 200), (326, 76), (456, 76), (462, 200)], 18), light(SKY, 0.25))
+    s.path(rounded_poly_path([(340, 150), (380, 80), (410, 80), (370, 150)], 10), WHITE, opacity=0.6)
+    wheel(s, 420, 320, 96)
+    wheel(s, 110, 350, 62)
+    return s
+
+
+@prop
+def thresher():
+    s = Svg(520, 460, "Thresher pulled by the tractor (page 10); hay drops into the hopper at (200, 70); grain chute at (470, 330); 5.2 x 4.6 units")
+    body, dk = YELLOW, shade(YELLOW, 0.22)
+    s.rect(0, 330, 80, 26, GREY_DK, rx=12)
+    # hopper on top
+    s.path(rounded_poly_path([(100, 40), (300, 40), (260, 150), (140, 150)], 20), shade(body, 0.1))
+    s.rect(90, 30, 220, 36, dk, rx=18)
+    s.ellipse(200, 48, 96, 12, mix(INK, WOOD_DK, 0.4))
+    # body of the machine
+    s.rect(60, 140, 380, 220, dk, rx=36)
+    s.rect(60, 130, 380, 214, body, rx=36)
+    s.rect(90, 170, 150, 120, light(body, 0.3), rx=20)
+    for k in range(4):
+        s.rect(104, 186 + k * 26, 122, 12, shade(body, 0.25), rx=6)
+    s.circle(330, 230, 50, shade(body, 0.15))
+    s.circle(330, 230, 38, light(body, 0.3))
+    for k in range(6):
+        a = math.radians(k * 60)
+        s.circle(330 + math.cos(a) * 24, 230 + math.sin(a) * 24, 8, shade(body, 0.3))
+    s.circle(330, 230, 10, GREY_DK)
+    # grain chute at the right
+    s.path(rounded_poly_path([(420, 250), (500, 300), (500, 350), (420, 320)], 14), METAL)
+    s.rect(470, 320, 40, 40, shade(METAL, 0.2), rx=12)
+    wheel(s, 150, 370, 70, hub=RED)
+    wheel(s, 360, 370, 70, hub=RED)
+    return s
+
+
+def wheat_ear(s, x, y, ang, ln, ear, stem):
+    s.open(f"rotate({n(ang)} {n(x)} {n(y)})")
+    s.rect(x - 4, y - ln, 8, ln, stem, rx=4)
+    for k in range(4):
+        yy = y - ln + k * 15
+        s.ellipse(x - 9, yy + 6, 7, 12, ear)
+        s.ellipse(x + 9, yy + 6, 7, 12, shade(ear, 0.08))
+    s.ellipse(x, y - ln - 6, 7, 14, ear)
+    s.close()
+
+
+@prop
+def wheat_bundle():
+    s = Svg(180, 300, "Standing wheat bundle to cut (page 10), base at the bottom centre (90, 300); 1.8 x 3 units")
+    ear, stem = mix(YELLOW, ORANGE, 0.25), GOLD
+    for ang in (-22, 22, -11, 11, 0):
+        wheat_ear(s, 90, 180, ang, 140, ear, stem)
+    s.path("M60 170 L120 170 L140 290 Q90 306 40 290Z", stem)
+    for k in range(5):
+        s.rect(58 + k * 14, 176, 7, 110, shade(stem, 0.12), rx=3)
+    s.rect(52, 186, 76, 22, WOOD_DK, rx=10)
+    return s
+
+
+@prop
+def hay():
+    s = Svg(200, 120, "Piece of hay left by a cut bundle, dragged into the thresher (page 10); 2 x 1.2 units")
+    c = mix(YELLOW, WOOD, 0.3)
+    s.ellipse(100, 100, 96, 18, shade(c, 0.2))
+    s.path("M10 100 Q20 40 70 28 Q100 10 130 28 Q180 40 190 100Z", c)
+    rnd = random.Random(4)
+    for _ in range(14):
+        x, y = rnd.uniform(30, 170), rnd.uniform(40, 92)
+        s.open(f"rotate({n(rnd.uniform(-30, 30))} {n(x)} {n(y)})")
+        s.rect(x - 22, y - 3, 44, 6, shade(c, 0.14) if rnd.random() < 0.5 else light(c, 0.3), rx=3)
+        s.close()
+    return s
+
+
+def sack_shape(s, w, h, fill, tie=True):
+    sh = shade(fill, 0.14)
+    top = h * 0.22 if tie else h * 0.12
+    s.path(f"M{n(w * 0.22)} {n(top)} Q{n(w * 0.04)} {n(h * 0.5)} {n(w * 0.06)} {n(h * 0.88)} Q{n(w * 0.5)} {n(h * 1.02)} "
+           f"{n(w * 0.94)} {n(h * 0.88)} Q{n(w * 0.96)} {n(h * 0.5)} {n(w * 0.78)} {n(top)}Z", fill)
+    s.path(f"M{n(w * 0.6)} {n(top)} Q{n(w * 0.85)} {n(h * 0.5)} {n(w * 0.8)} {n(h * 0.92)} Q{n(w * 0.9)} {n(h * 0.9)} "
+           f"{n(w * 0.94)} {n(h * 0.88)} Q{n(w * 0.96)} {n(h * 0.5)} {n(w * 0.78)} {n(top)}Z", sh)
+    if tie:
+        s.path(f"M{n(w * 0.3)} {n(h * 0.02)} L{n(w * 0.7)} {n(h * 0.02)} L{n(w * 0.6)} {n(h * 0.22)} L{n(w * 0.4)} {n(h * 0.22)}Z", fill)
+        s.rect(w * 0.32, h * 0.18, w * 0.36, h * 0.07, WOOD_DK, rx=h * 0.03)
+
+
+@prop
+def grain_sack():
+    s = Svg(200, 240, "Full sack of grain (page 10, faded in when a sack is full); base at (100, 240); 2 x 2.4 units")
+    sack_shape(s, 200, 240, mix(CREAM, WOOD, 0.35))
+    s.path(star_path(100, 150, 30), GOLD)
+    return s
+
+
+@prop
+def grain_sack_small():
+    s = Svg(160, 170, "Open sack filling with grain (page 10), front part; grain_sack_inside goes behind it; 1.6 x 1.7 units")
+    sack_shape(s, 160, 170, mix(CREAM, WOOD, 0.35), tie=False)
+    s.rect(20, 10, 120, 22, shade(mix(CREAM, WOOD, 0.35), 0.08), rx=11)
+    return s
+
+
+@prop
+def grain_sack_inside():
+    s = Svg(160, 170, "Inside of the open sack (page 10), drawn behind grain_pile and grain_sack_small; 1.6 x 1.7 units")
+    s.ellipse(80, 22, 60, 14, mix(INK, WOOD_DK, 0.45))
+    return s
+
+
+@prop
+def grain_pile():
+    s = Svg(130, 70, "Mound of grain that rises in the open sack (page 10); its top at y 10; 1.3 x 0.7 units")
+    c = mix(GOLD, YELLOW, 0.4)
+    s.path("M0 70 Q10 20 65 10 Q120 20 130 70Z", c)
+    rnd = random.Random(12)
+    for _ in range(22):
+        s.ellipse(rnd.uniform(18, 112), rnd.uniform(26, 64), 5, 3.5, shade(c, 0.15))
+    return s
+
+
+@prop
+def bowl():
+    s = Svg(340, 210, "Mixing bowl of the pancake batter (page 12); the rim's inside is at y 40..70; 3.4 x 2.1 units")
+    body = TEAL
+    s.ellipse(170, 58, 160, 38, shade(body, 0.25))
+    s.ellipse(170, 62, 140, 28, light(body, 0.55))
+    s.path("M10 60 Q20 190 170 200 Q320 190 330 60 Q320 90 170 98 Q20 90 10 60Z", body)
+    s.path("M250 92 Q310 80 330 60 Q320 190 170 200 Q280 170 250 92Z", shade(body, 0.14))
+    s.rect(110, 196, 120, 14, shade(body, 0.3), rx=7)
+    s.ellipse(90, 130, 30, 12, light(body, 0.35))
+    return s
+
+
+@prop
+def batter():
+    s = Svg(280, 60, "Pancake batter in the bowl (page 12), laid over the bowl's inside at (30, 34); 2.8 x 0.6 units")
+    c = mix(CREAM, YELLOW, 0.35)
+    s.ellipse(140, 30, 140, 28, c)
+    s.ellipse(110, 22, 50, 8, light(c, 0.5))
+    s.ellipse(190, 36, 20, 5, shade(c, 0.08))
+    return s
+
+
+@prop
+def pan():
+    s = Svg(480, 140, "Frying pan on the hob (page 12), handle to the right; its cooking face is at (165, 50); 4.8 x 1.4 units")
+    s.rect(300, 40, 170, 30, WOOD_DK, rx=15)
+    s.rect(300, 44, 50, 22, GREY_DK, rx=8)
+    s.ellipse(165, 60, 160, 56, GREY_DK)
+    s.ellipse(165, 52, 146, 44, mix(INK, GREY_DK, 0.4))
+    s.ellipse(165, 50, 120, 32, mix(INK, GREY_DK, 0.55))
+    s.ellipse(120, 40, 40, 8, GREY_DK, opacity=0.7)
+    return s
+
+
+@prop
+def flour_bag():
+    s = Svg(200, 260, "Bag of flour to drag into the bowl (page 12); base at (100, 260); 2 x 2.6 units")
+    paper = mix(WHITE, CREAM, 0.6)
+    s.path(rounded_poly_path([(20, 70), (180, 70), (190, 250), (10, 250)], 22), paper)
+    s.path(rounded_poly_path([(120, 70), (180, 70), (190, 250), (135, 250)], 20), shade(paper, 0.08))
+    s.path(rounded_poly_path([(24, 20), (176, 20), (180, 80), (20, 80)], 14), mix(WHITE, CREAM, 0.3))
+    for k in range(5):
+        s.poly([(28 + k * 30, 20), (43 + k * 30, 8), (58 + k * 30, 20)], mix(WHITE, CREAM, 0.3))
+    # a wheat ear on the label
+    s.rect(40, 120, 120, 100, mix(YELLOW, WHITE, 0.45), rx=20)
+    for ang in (-18, 0, 18):
+        wheat_ear(s, 100, 206, ang, 60, GOLD, mix(GOLD, WOOD, 0.3))
+    s.ellipse(150, 64, 20, 8, WHITE)
+    return s
+
+
+@prop
+def milk_jug():
+    s = Svg(180, 250, "Jug of milk to pour into the bowl (page 12); base at (90, 250); 1.8 x 2.5 units")
+    glass = mix(WHITE, SKY, 0.3)
+    s.path("M150 70 Q200 90 180 150 Q170 190 140 200 L140 180 Q160 170 162 140 Q166 100 140 94Z", glass)
+    s.path(rounded_poly_path([(40, 30), (150, 30), (150, 240), (30, 240)], 26), glass)
+    s.path(rounded_poly_path([(44, 80), (142, 80), (142, 232), (38, 232)], 20), WHITE)
+    s.path(rounded_poly_path([(110, 80), (142, 80), (142, 232), (110, 232)], 14), mix(WHITE, SKY, 0.15))
+    s.path("M20 30 L60 14 L160 14 L160 40 L40 40Z", glass)
+    s.rect(58, 110, 16, 90, mix(WHITE, SKY, 0.5), rx=8, opacity=0.7)
+    return s
+
+
+@prop
+def egg_plate():
+    s = Svg(320, 80, "Plate the five eggs wait on (page 12); the eggs stand on its face at y 30; 3.2 x 0.8 units")
+    s.ellipse(160, 50, 158, 28, shade(WHITE, 0.2))
+    s.ellipse(160, 42, 156, 26, WHITE)
+    s.ellipse(160, 40, 118, 16, mix(WHITE, SKY, 0.25))
+    return s
+
+
+@prop
+def launch_marker():
+    s = Svg(160, 60, "Blinking light of the landing pad (page 6), to switch on and off as a signal; 1.6 x 0.6 units")
+    s.ellipse(80, 40, 70, 20, GREY_DK)
+    s.ellipse(80, 30, 40, 24, YELLOW)
+    s.ellipse(70, 24, 14, 8, light(YELLOW, 0.6))
+    return s
+
+
 # ---- main ----------------------------------------------------------------------------------------------
 
 def main(names):
