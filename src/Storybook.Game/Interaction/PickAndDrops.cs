@@ -1,0 +1,160 @@
+namespace Storybook;
+
+/// <summary>
+/// A draggable item with several acceptable drop points, tested in order; its class-wide events are its own,
+/// apart from those of <see cref="PickAndDrop"/>.
+/// </summary>
+public class PickAndDrops : Behaviour
+{
+    private const float DropRadius = 2f;
+
+    private RaycastHit hit;
+    private string myName = "";
+    private Transform? myTrans;
+    public PickType pickType;
+    public Transform[] Dropoint = [];
+    private Vector3 StartPos;
+    private Vector3 StartAngle;
+    private Vector3 StartScale;
+    private float MoveOverTimer;
+    private bool IsPicked;
+
+    public static event Action<SceneObject, int>? ondrop;
+
+    public static event Action<PickType>? onDown;
+
+    public static event Action<PickType>? onUp;
+
+#pragma warning disable CS0067 // declared for pages to subscribe to; this item never rubs
+    public static event Action<PickType>? onMoveOver;
+#pragma warning restore CS0067
+
+    public Animator? PickAnim;
+    private int DropInt;
+
+    public bool IsHeld => IsPicked;
+
+    protected override void Start()
+    {
+        myTrans = Transform;
+        StartPos = myTrans.Position;
+        StartScale = myTrans.LocalScale;
+        myName = SceneObject.Name;
+        World.Pointer.MultiTouchEnabled = false;
+    }
+
+    protected override void Update()
+    {
+        var ui = UIManager.Instance;
+        if (ui == null || !ui.IsCanTap || myTrans == null)
+        {
+            return;
+        }
+
+        var pointer = World.Pointer;
+        var camera = Camera.Main(World);
+        if (pointer.PrimaryDown && camera != null)
+        {
+            var ray = camera.ScreenPointToRay(pointer.Position);
+            if (World.Physics.Raycast(ray, out hit, LayerMask.AllBut(LayerMask.IgnoreRaycast))
+                && hit.Collider?.SceneObject.Name == myName)
+            {
+                myTrans.Rotation = Quaternion.Identity;
+                IsPicked = true;
+                OnDownEvent();
+            }
+        }
+
+        if (pointer.PrimaryHeld && IsPicked && camera != null)
+        {
+            var p = camera.ScreenToWorldPoint(new Vector3(pointer.Position, 0));
+            myTrans.Position = new Vector3(p.X, p.Y, myTrans.Position.Z);
+        }
+
+        if (pointer.PrimaryUp && IsPicked)
+        {
+            SetCollider(false);
+            IsPicked = false;
+            if (CheckDropPlace())
+            {
+                ondrop?.Invoke(SceneObject, DropInt);
+                if (pickType == PickType.Pancake)
+                {
+                    World.Destroy(SceneObject);
+                }
+            }
+            else
+            {
+                World.Tweens.Move(Transform, StartPos, 0.2f).SetEase(Ease.Linear);
+                StartRoutine(ActiveCollider());
+            }
+
+            OnUpEvent();
+            MoveOverTimer = 0;
+        }
+    }
+
+    public void ReturnToBase()
+    {
+        World.Tweens.Move(Transform, StartPos, 0.5f).SetEase(Ease.Linear);
+        World.Tweens.RotateTo(Transform, StartAngle, 0.2f);
+    }
+
+    private bool CheckDropPlace()
+    {
+        for (var i = 0; i < Dropoint.Length; i++)
+        {
+            if (Dropoint[i] != null && Vector3.Distance(Transform.Position, Dropoint[i].Position) < DropRadius)
+            {
+                DropInt = i;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private IEnumerator ActiveCollider()
+    {
+        yield return new WaitForSeconds(0.5f);
+        SetCollider(true);
+    }
+
+    private void OnDownEvent()
+    {
+        SoundManager.Instance?.PlaySXF(SFXType.Pick, 0);
+        if (PickAnim != null)
+        {
+            PickAnim.Enabled = true;
+        }
+
+        var sorting = SceneObject.AddComponent<SortingLayer>();
+        sorting.sortingNumber = 5;
+        onDown?.Invoke(pickType);
+    }
+
+    private void OnUpEvent()
+    {
+        if (PickAnim != null)
+        {
+            PickAnim.Enabled = false;
+            Transform.LocalScale = StartScale;
+        }
+
+        if (GetComponent<SortingLayer>() is { } sorting)
+        {
+            sorting.ResetLayer();
+            World.Destroy(sorting);
+        }
+
+        onUp?.Invoke(pickType);
+    }
+
+    private void SetCollider(bool on)
+    {
+        if (GetComponent<BoxCollider>() is { } box)
+        {
+            box.Enabled = on;
+        }
+    }
+}

@@ -1,0 +1,389 @@
+namespace Storybook;
+
+/// <summary>
+/// The story screen: page order and the fade between pages, the progress bar and its star rows, the Next and
+/// Home press-twice rules, narration texts, the input gates and the heroine's chosen outfit.
+/// </summary>
+public class UIManager : Behaviour
+{
+    /// <summary>Dim and lit tints of the Next and Home buttons.</summary>
+    private static readonly Color Dim = Color.FromBytes(255, 255, 255, 100);
+    private static readonly Color Lit = Color.FromBytes(255, 255, 255, 255);
+
+    public static UIManager? Instance;
+
+    public PageData? StoryPages;
+    public SceneObject? ProgressMenu;
+    public SceneObject? Loading;
+    public SceneObject? Star5GO;
+    public SceneObject? Star3GO;
+    public SceneObject[] All5Star = [];
+    public SceneObject[] All3Star = [];
+    private SceneObject? CurrentPageGO;
+    public Image? NextBtnImage;
+    public Image? HomeBtnImage;
+    public Image? Progress;
+    public TweenEffect? FadePlane;
+    public int CurrentPage;
+    public int TazziDress;
+    public int TazziShoes;
+    public int TazziHair;
+    public bool IsCanTap;
+    public bool IsCanDrag;
+    public List<SceneObject> NarrationText = [];
+    public ParticleSystem? StarEffect;
+    private int EarnStarCount;
+    private bool IsCanTapNextBtn;
+    private int NextBtnCount;
+    private int HomeBtnCount;
+    private bool IsNextBtnTimerOn;
+    private bool IsHomeBtnTimerOn;
+    private float NextBtnWaitTimer;
+    private float HomeBtnWaitTimer;
+
+    protected override void Awake()
+    {
+        if (!IsAlive(Instance))
+        {
+            Instance = this;
+        }
+    }
+
+    // In the story scene the sound manager's object comes before this one, so its first run (music to 0.7)
+    // happens first and the fade to 0.1 below, started later, sets the final volume.
+    protected override void Start()
+    {
+        CurrentPage = 0;
+        CurrentPageGO = CreatePage(CurrentPage);
+        IsCanTapNextBtn = true;
+        var camera = Camera.Main(World);
+        if (camera != null)
+        {
+            camera.OrthographicSize = 50;
+        }
+
+        if (SoundManager.Instance is { } sound && IsAlive(sound) && sound.IsMusic)
+        {
+            sound.SetBackgroundMusicVolume(0.1f);
+        }
+    }
+
+    public SceneObject? CurrGO() => CurrentPageGO;
+
+    private SceneObject? CreatePage(int index)
+    {
+        if (StoryPages == null || index < 0 || index >= StoryPages.Pages.Count)
+        {
+            return null;
+        }
+
+        return World.Instantiate(StoryPages.Pages[index]);
+    }
+
+    public void SetPageStar(int Star)
+    {
+        if (Star == 3)
+        {
+            Star3GO?.SetActive(true);
+            Star5GO?.SetActive(false);
+        }
+        else if (Star >= 5)
+        {
+            Star3GO?.SetActive(false);
+            Star5GO?.SetActive(true);
+        }
+    }
+
+    public void ShowProgressBar()
+    {
+        var effect = ProgressMenu?.GetComponent<TweenEffect>();
+        if (effect != null)
+        {
+            effect.DelayTime = 1;
+            effect.RectAnimation(new Vector2(0, 0));
+        }
+    }
+
+    public void HideProgressBar()
+    {
+        var effect = ProgressMenu?.GetComponent<TweenEffect>();
+        if (effect != null)
+        {
+            effect.DelayTime = 0;
+            effect.RectAnimation(new Vector2(0, 300));
+        }
+    }
+
+    public void EarnStarProgress(float value, bool IsEarnStar)
+    {
+        if (Progress != null)
+        {
+            World.Tweens.FillTo(Progress, value, 2).SetEase(Ease.Linear);
+        }
+
+        if (!IsEarnStar)
+        {
+            return;
+        }
+
+        SoundManager.Instance?.PlaySXF(SFXType.collectstar, 0);
+        if (Star5GO != null && Star5GO.ActiveInHierarchy)
+        {
+            PopStar(All5Star);
+        }
+        else if (Star3GO != null && Star3GO.ActiveInHierarchy)
+        {
+            PopStar(All3Star);
+        }
+    }
+
+    private void PopStar(SceneObject[] row)
+    {
+        if (row.Length == 0)
+        {
+            return;
+        }
+
+        var star = row[EarnStarCount % row.Length];
+        star.GetComponent<TweenEffect>()?.StartEffect();
+        if (StarEffect != null)
+        {
+            StarEffect.Transform.Position = star.Transform.Position;
+            StarEffect.Play();
+        }
+
+        EarnStarCount++;
+        if (EarnStarCount == row.Length)
+        {
+            SoundManager.Instance?.PlaySXF(SFXType.completepage, 1);
+            EarnStarCount = 0;
+        }
+    }
+
+    public void PageComplete()
+    {
+        HintManager.Instance?.HideHint();
+        EarnStarCount = 0;
+        HideProgressBar();
+        if (CurrentPage == 2)
+        {
+            CallOnPage("Page3", "PancakeLayer", null);
+        }
+
+        StartRoutine(IeNextPage());
+    }
+
+    private IEnumerator IeNextPage()
+    {
+        SoundManager.Instance?.StopASpagechange();
+        if (FadePlane != null)
+        {
+            FadePlane.EndValue = 1;
+            FadePlane.StartEffect();
+            yield return new WaitForSeconds(FadePlane.EffectTime);
+        }
+
+        World.Destroy(CurrentPageGO);
+        CurrentPage++;
+        if (StoryPages == null || CurrentPage >= StoryPages.Pages.Count)
+        {
+            World.Scenes.Load("Menu");
+            yield break;
+        }
+
+        foreach (var text in NarrationText)
+        {
+            text.SetActive(false);
+        }
+
+        CurrentPageGO = CreatePage(CurrentPage);
+        if (FadePlane != null)
+        {
+            FadePlane.EndValue = 0;
+        }
+
+        if (Progress != null)
+        {
+            Progress.FillAmount = 0;
+        }
+
+        FadePlane?.StartEffect();
+        IsCanTapNextBtn = true;
+        foreach (var star in All5Star)
+        {
+            star.Transform.LocalScale = Vector3.Zero;
+        }
+
+        foreach (var star in All3Star)
+        {
+            star.Transform.LocalScale = Vector3.Zero;
+        }
+
+        NextBtnWaitTimer = 0;
+        IsNextBtnTimerOn = false;
+        SetColor(NextBtnImage, Dim);
+        NextBtnCount = 0;
+    }
+
+    /// <summary>Which page component, by page index, runs the named tasks of a method-call step.</summary>
+    private static string? TaskPageAt(int page) => page switch
+    {
+        2 => "Page3",
+        7 => "Page8",
+        8 => "Page9",
+        9 => "Page10",
+        11 => "Page12",
+        12 => "Page13",
+        _ => null,
+    };
+
+    public void CallMethod(string MethodName)
+    {
+        if (TaskPageAt(CurrentPage) is { } pageType)
+        {
+            CallOnPage(pageType, "CallMethod", MethodName);
+        }
+    }
+
+    /// <summary>Calls a page's own operation; by name, since only some page components have it.</summary>
+    private void CallOnPage(string pageType, string method, string? argument)
+    {
+        if (CurrentPageGO == null)
+        {
+            return;
+        }
+
+        foreach (var c in CurrentPageGO.Components)
+        {
+            if (c.GetType().Name != pageType)
+            {
+                continue;
+            }
+
+            var m = c.GetType().GetMethod(method, argument == null ? Type.EmptyTypes : [typeof(string)]);
+            m?.Invoke(c, argument == null ? null : [argument]);
+            return;
+        }
+    }
+
+    public void NextBtnActive()
+    {
+        NextBtnCount = 1;
+        SetColor(NextBtnImage, Lit);
+    }
+
+    public void BtnNextPage()
+    {
+        SoundManager.Instance?.PlaySXF(SFXType.btn, 0);
+        if (!IsCanTapNextBtn)
+        {
+            return;
+        }
+
+        var old = NextBtnCount;
+        NextBtnCount++;
+        if (old != 0)
+        {
+            IsCanTapNextBtn = false;
+            PageComplete();
+        }
+        else
+        {
+            NextBtnActive();
+            IsNextBtnTimerOn = true;
+        }
+    }
+
+    public void BtnHome()
+    {
+        SoundManager.Instance?.PlaySXF(SFXType.btn, 0);
+        var old = HomeBtnCount;
+        HomeBtnCount++;
+        if (old == 0)
+        {
+            SetColor(HomeBtnImage, Lit);
+            IsHomeBtnTimerOn = true;
+            return;
+        }
+
+        SoundManager.Instance?.StopASpagechange();
+        foreach (var text in NarrationText)
+        {
+            text.SetActive(false);
+        }
+
+        if (CurrentPage == 2)
+        {
+            CallOnPage("Page3", "PancakeLayer", null);
+        }
+
+        if (FadePlane != null)
+        {
+            FadePlane.EndValue = 1;
+            FadePlane.StartEffect();
+        }
+
+        ProgressMenu?.SetActive(false);
+        Loading?.SetActive(true);
+        if (HintManager.Instance is { } hints && IsAlive(hints))
+        {
+            hints.SceneObject.SetActive(false);
+        }
+
+        World.Scenes.Load("Menu");
+    }
+
+    protected override void Update()
+    {
+        var dt = World.Clock.DeltaTime;
+        if (IsNextBtnTimerOn)
+        {
+            NextBtnWaitTimer += dt;
+            if (NextBtnWaitTimer >= 4)
+            {
+                NextBtnWaitTimer = 0;
+                IsNextBtnTimerOn = false;
+                SetColor(NextBtnImage, Dim);
+                NextBtnCount = 0;
+            }
+        }
+
+        if (IsHomeBtnTimerOn)
+        {
+            HomeBtnWaitTimer += dt;
+            if (HomeBtnWaitTimer >= 4)
+            {
+                HomeBtnWaitTimer = 0;
+                IsHomeBtnTimerOn = false;
+                SetColor(HomeBtnImage, Dim);
+                HomeBtnCount = 0;
+            }
+        }
+    }
+
+    public void ShowNarration(float nTime, string Name)
+    {
+        foreach (var text in NarrationText)
+        {
+            if (text.Name == Name)
+            {
+                text.SetActive(true);
+                text.GetComponent<TweenEffect>()?.ReturnToPos(nTime);
+                return;
+            }
+        }
+    }
+
+    private static void SetColor(Image? image, Color color)
+    {
+        if (image != null)
+        {
+            image.Color = color;
+        }
+    }
+
+    /// <summary>Whether the Next button would move on with one press (lit, count 1).</summary>
+    public bool IsNextLit => NextBtnCount == 1 && IsCanTapNextBtn;
+
+    public int StarsPopped => EarnStarCount;
+}
