@@ -279,6 +279,9 @@ def make_line(page_dir, line_id, text):
         for (start, end, name), word in zip(tokens, shown):
             if start < 0 or end <= start:
                 raise ContentError(f"{page_dir}/{line_id}: the word {word!r} is not spoken")
+        for (_, end, _), (start, _, name) in zip(tokens, tokens[1:]):
+            if start < end - 1e-6:
+                raise RuntimeError(f"{page_dir}/{line_id}: word times overlap at {name!r}")
         rate, raw = read_wav_mono(wav)
 
         # Cut to LEAD_S before the first word, then a fixed tail after the last one.
