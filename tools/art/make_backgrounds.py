@@ -38,7 +38,7 @@ def morning_view(s, x, y, w, h):
     sky = s.vgrad([(0, soft(SKY, 0.1)), (1, soft(mix(YELLOW, WHITE, 0.55), 0.1))], y, y + h)
     s.rect(x, y, w, h, sky, rx=w * 0.03)
     sx, sy = x + w * 0.3, y + h * 0.62
-    s.circle(sx, sy, h * 0.26, soft(YELLOW, 0.05), opacity=0.35)
+    s.circle(sx, sy, h * 0.26, WHITE, opacity=0.45)
     s.circle(sx, sy, h * 0.15, soft(YELLOW, 0.05))
     cloud(s, x + w * 0.72, y + h * 0.25, w * 0.28, soft(WHITE, 0.05))
     s.path(hill_path(x, x + w, y + h, [(x, y + h * 0.74), (x + w * 0.35, y + h * 0.64), (x + w * 0.7, y + h * 0.76),
@@ -194,7 +194,7 @@ def farm_sky_and_hills(s, rnd, horizon=560, width=None):
     """Day sky with clouds and two rows of soft hills; returns nothing, paints from y 0 to horizon + 120."""
     w = width or s.w
     sky_day(s)
-    s.circle(w * 0.84, 150, 110, soft(YELLOW, 0.05), opacity=0.25)
+    s.circle(w * 0.84, 150, 110, WHITE, opacity=0.45)
     s.circle(w * 0.84, 150, 70, soft(YELLOW, 0.05))
     for cx, cy, cw in ((w * 0.12, 150, 260), (w * 0.4, 110, 200), (w * 0.63, 190, 300), (w * 0.95, 250, 220)):
         cloud(s, cx, cy, cw, soft(WHITE, 0.04))
