@@ -130,13 +130,6 @@ def mix_into(dest, src, at_seconds=0.0, gain=1.0, wrap=False):
     return dest
 
 
-def concat(*parts):
-    out = []
-    for p in parts:
-        out.extend(p)
-    return out
-
-
 # ---------------------------------------------------------------- filters
 
 def biquad(signal, kind, freq, q=0.707, gain_db=0.0):
@@ -206,27 +199,11 @@ def rotate_to_quiet(signal, window_seconds=0.02):
     return signal[best_at:] + signal[:best_at]
 
 
-def fold_loop(signal, n, crossfade_seconds):
-    """Make a loop of n samples from a longer signal by fading its overhang into the start."""
-    c = n_samples(crossfade_seconds)
-    assert len(signal) >= n + c
-    out = list(signal[:n])
-    for i in range(c):
-        t = i / c
-        out[i] = out[i] * math.sqrt(t) + signal[n + i] * math.sqrt(1.0 - t)
-    return out
-
-
 # ---------------------------------------------------------------- measuring
 
 def peak_db(signal):
     p = max(abs(v) for v in signal)
     return 20.0 * math.log10(p) if p > 0 else -math.inf
-
-
-def rms_db(signal):
-    p = sum(v * v for v in signal) / max(1, len(signal))
-    return 10.0 * math.log10(p) if p > 0 else -math.inf
 
 
 def _k_weighting():
