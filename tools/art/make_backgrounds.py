@@ -1024,8 +1024,8 @@ def dining_table():
     wall = soft(mix(TEAL, CREAM, 0.55), 0.18)
     room(s, wall, soft(WOOD, 0.28), pattern=stripes(light(wall, 0.2), 170, 80))
     # warm light on the wall around the lamp
-    s.ellipse(1200, 380, 330, 300, YELLOW, opacity=0.1)
-    s.ellipse(1200, 380, 220, 200, YELLOW, opacity=0.1)
+    s.ellipse(1200, 380, 330, 300, light(CREAM, 0.3), opacity=0.3)
+    s.ellipse(1200, 380, 220, 200, light(CREAM, 0.3), opacity=0.3)
     window(s, 560, 170, 340, 340, evening_view, frame=soft(WHITE, 0.05))
     curtain(s, 500, 140, 130, 430, soft(PURPLE, 0.3), "l")
     curtain(s, 830, 140, 130, 430, soft(PURPLE, 0.3), "r")
@@ -1101,37 +1101,6 @@ def cupboard():
         s.circle(cx - 9, 196, 11, PINK)
         s.circle(cx + 9, 196, 11, PINK)
         s.poly([(cx - 20, 199), (cx + 20, 199), (cx, 222)], PINK)
-    return s
-
-
-@prop
-def bed():
-    s = Svg(760, 420, "Tazzi's bed (page 1): frame, mattress and pillow; the blanket is a character part; 7.6 x 4.2 units")
-    frame, dk = WOOD, WOOD_DK
-    s.rect(20, 40, 150, 360, shade(frame, 0.12), rx=50)
-    s.rect(20, 30, 150, 360, frame, rx=50)
-    s.circle(95, 110, 34, light(frame, 0.25))
-    s.path(star_path(95, 110, 26), YELLOW)
-    s.rect(620, 180, 120, 220, shade(frame, 0.12), rx=40)
-    s.rect(620, 170, 120, 220, frame, rx=40)
-    s.rect(120, 250, 540, 120, shade(frame, 0.15), rx=30)
-    s.rect(120, 240, 540, 110, frame, rx=30)
-    s.rect(120, 240, 540, 22, light(frame, 0.2), rx=11)
-    s.rect(150, 180, 500, 80, mix(WHITE, SKY, 0.2), rx=36)
-    s.rect(150, 222, 500, 40, mix(WHITE, SKY, 0.35), rx=20)
-    s.rect(170, 122, 200, 96, WHITE, rx=44)
-    s.rect(190, 190, 170, 24, mix(WHITE, SKY, 0.3), rx=12)
-    for x in (40, 680):
-        s.rect(x, 380, 40, 40, dk, rx=12)
-    return s
-
-
-@prop
-def shelf_board():
-    s = Svg(320, 50, "Shelf board under each dress of the dressing page list (page 2); 3.2 x 0.5 units")
-    s.rect(0, 14, 320, 36, shade(WOOD, 0.18), rx=14)
-    s.rect(0, 6, 320, 32, WOOD, rx=14)
-    s.rect(12, 8, 296, 9, light(WOOD, 0.3), rx=4)
     return s
 
 
