@@ -302,8 +302,8 @@ def dressing_corner():
     wall = soft(mix(CREAM, PURPLE, 0.12), 0.08)
     room(s, wall, soft(WOOD, 0.22), pattern=stripes(light(wall, 0.4), 150, 60))
     frame, back = soft(WOOD, 0.18), soft(mix(CREAM, WOOD, 0.18), 0.1)
-    wardrobe_niche(s, 520, 110, 340, 640, frame, back)
-    wardrobe_niche(s, 1540, 110, 340, 640, frame, back)
+    wardrobe_niche(s, 560, 110, 340, 640, frame, back)
+    wardrobe_niche(s, 1500, 110, 340, 640, frame, back)
     rug(s, 1200, 880, 360, 64, soft(PINK, 0.25), soft(light(PINK, 0.45), 0.15))
     mirror(s, 1200, 120, 360, 560, soft(mix(WOOD, PINK, 0.25), 0.15), soft(light(SKY, 0.3), 0.1))
     # garland across the top between the columns
@@ -441,8 +441,8 @@ def kitchen_breakfast():
     s.rect(0, 600, W, 40, counter, rx=6)
     s.rect(0, 634, W, 10, shade(counter, 0.2))
     cabinet_row(s, 40, 644, 440, 200, cab)
-    cabinet_row(s, 500, 644, 690, 200, cab, doors=3)
-    cabinet_row(s, 1210, 644, 690, 200, cab, doors=3)
+    cabinet_row(s, 500, 644, 700, 200, cab, doors=3)
+    cabinet_row(s, 1196, 644, 704, 200, cab, doors=3)
     cabinet_row(s, 1920, 644, 440, 200, cab)
     checker_floor(s, 830, soft(CREAM, 0.15), soft(mix(CREAM, WOOD, 0.3), 0.15))
     # things on the back counter
@@ -967,8 +967,8 @@ def home_evening():
         s.circle(rnd.uniform(0, W), rnd.uniform(20, 260), rnd.uniform(2, 4.5), light(YELLOW, 0.6))
     for _ in range(6):
         s.path(twinkle_path(rnd.uniform(0, W), rnd.uniform(30, 230), rnd.uniform(10, 16)), light(YELLOW, 0.55))
-    s.circle(1900, 150, 90, light(YELLOW, 0.45), opacity=0.12)
-    s.path(crescent_path(1900, 150, 60), light(YELLOW, 0.45))
+    s.circle(1740, 140, 90, light(YELLOW, 0.45), opacity=0.12)
+    s.path(crescent_path(1740, 140, 60), light(YELLOW, 0.45))
     s.circle(700, 560, 90, soft(ORANGE, 0.1), opacity=0.5)
     s.path(hill_path(0, W, 720, [(0, 540), (500, 470), (1100, 530), (1700, 480), (W, 530)]), soft(mix(PURPLE, NIGHT, 0.3), 0.12))
     s.path(hill_path(0, W, H, [(0, 620), (800, 590), (1600, 610), (W, 585)]), soft(mix(GRASS_DK, NIGHT, 0.35), 0.12))
