@@ -78,14 +78,15 @@ SOFTWARE.
 
 fs.writeFileSync(`${out}/README.md`, `# Emoji props (Fluent Emoji Flat)
 
-Icons of Fluent Emoji Flat by Microsoft (MIT, see LICENSE here and content/CREDITS.md), copied unchanged from
-the npm package \`${src}\` by \`tools/art/extract-emoji.sh\`; the list and the purposes are in
+Icons of Fluent Emoji Flat by Microsoft (MIT, see LICENSE here and content/CREDITS.md), copied unchanged (with a
+one-line comment added on top) from the npm package \`${src}\` by \`tools/art/extract-emoji.sh\`; the list and the purposes are in
 \`tools/art/emoji-list.tsv\`. Do not edit these files by hand: change the list and run the script again.
 
 Every icon has a ${set.width}×${set.height} view box (the whole icon, a little padding around it), so at 100 SVG units = 1 world
 unit its natural size is only 0.32 world units: give it a scale. "Size" is a suggested on-page height in
 world units (the resting view is 10 units tall); "scale" is the sprite scale that gives that height.
-The pivot is the centre of the view box unless a page says otherwise; the icons face the viewer or the left.
+The pivot is the centre of the view box. Most animals face left (the chicken, the cow); mirror an icon with a
+negative x scale where a page needs the other way.
 
 | file | view box | size (world units) | scale | for |
 |---|---|---|---|---|
