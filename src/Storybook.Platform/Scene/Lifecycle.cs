@@ -76,13 +76,10 @@ internal sealed class Lifecycle(World world)
         }
     }
 
+    /// <summary>Disables the components of an object that has just gone inactive, and of the children that were active.</summary>
     private void DeactivateTree(SceneObject obj)
     {
-        if (!obj.ActiveSelf)
-        {
-            return;
-        }
-
+        // obj's own flag may already be off (it is the one switched off); its children's tell whether they were active.
         foreach (var c in obj.ComponentList.ToArray())
         {
             if (c is Behaviour b)
@@ -99,7 +96,11 @@ internal sealed class Lifecycle(World world)
 
         for (var i = 0; i < obj.Transform.ChildCount; i++)
         {
-            DeactivateTree(obj.Transform.GetChild(i).SceneObject);
+            var child = obj.Transform.GetChild(i).SceneObject;
+            if (child.ActiveSelf)
+            {
+                DeactivateTree(child);
+            }
         }
     }
 
