@@ -123,8 +123,10 @@ public sealed class Scheduler
 
     internal void StopRoutines(Behaviour owner)
     {
-        foreach (var r in routines)
+        // By index: a waiter released by a kill may start routines of its own.
+        for (var i = 0; i < routines.Count; i++)
         {
+            var r = routines[i];
             if (r.Owner == owner && !r.IsDone)
             {
                 r.Kill(this);
@@ -141,7 +143,16 @@ public sealed class Scheduler
 
     internal void CancelInvokes(Behaviour owner, string? method = null)
     {
-        calls.RemoveAll(c => c.Owner == owner && (method == null || c.Method == method));
+        for (var i = calls.Count - 1; i >= 0; i--)
+        {
+            var c = calls[i];
+            if (c.Owner == owner && (method == null || c.Method == method))
+            {
+                // Also stops it if it is due later in the frame that is running the calls.
+                c.Cancelled = true;
+                calls.RemoveAt(i);
+            }
+        }
     }
 
     internal bool IsInvoking(Behaviour owner, string? method = null) =>
@@ -177,7 +188,7 @@ public sealed class Scheduler
         for (var i = dueCalls.Count - 1; i >= 0; i--)
         {
             var c = dueCalls[i];
-            if (Component.IsAlive(c.Owner))
+            if (!c.Cancelled && Component.IsAlive(c.Owner))
             {
                 CallByName(c.Owner, c.Method);
             }
@@ -242,5 +253,7 @@ public sealed class Scheduler
         public double Due { get; set; } = due;
 
         public float Repeat { get; } = repeat;
+
+        public bool Cancelled { get; set; }
     }
 }
