@@ -10,4 +10,12 @@ public sealed class UiSystem(World world)
     internal void ProcessPointer()
     {
     }
+
+    /// <summary>Whether a screen point is over a canvas widget that takes the pointer.</summary>
+    // Placeholder until widget hit-testing lands here: no widget takes the pointer yet.
+    public bool IsOverWidget(System.Numerics.Vector2 screen)
+    {
+        _ = screen;
+        return false;
+    }
 }
