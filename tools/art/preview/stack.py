@@ -4,10 +4,10 @@
     stack.py OUT.(svg|png) [--canvas minx,miny,w,h] [--crop minx,miny,w,h] [--bg COLOUR]
              [--width PX] LAYER...
 
-LAYER is FILE[@dx,dy[,rot[,px,py]]]: the file's viewBox centre goes to the canvas
-centre moved by (dx, dy) world units (1 unit = 100 SVG units, y up), turned by rot
-degrees counter-clockwise (as in the world) about (px, py) in the file's own units
-(default: its centre). Layers are drawn in the order given. The canvas defaults to
+LAYER is FILE[@dx,dy[,rot[,px,py[,scale]]]]: the file's viewBox centre goes to the
+canvas centre moved by (dx, dy) world units (1 unit = 100 SVG units, y up), turned by
+rot degrees counter-clockwise (as in the world) and scaled about (px, py) in the
+file's own units (default: its centre). Layers are drawn in the order given. The canvas defaults to
 the first layer's viewBox; --crop shows only part of it. A .png is rendered with rsvg-convert.
 """
 import subprocess
@@ -30,7 +30,8 @@ def parse_layer(spec):
     nums = [float(v) for v in place.split(",")] if place else []
     dx, dy, rot = (nums + [0, 0, 0])[:3]
     pivot = nums[3:5] if len(nums) >= 5 else None
-    return path, dx, dy, rot, pivot
+    scale = nums[5] if len(nums) >= 6 else 1.0
+    return path, dx, dy, rot, pivot, scale
 
 
 def main(argv):
@@ -52,7 +53,7 @@ def main(argv):
     if out is None or not layers:
         raise SystemExit(__doc__)
 
-    roots = [(ET.parse(p).getroot(), p, dx, dy, rot, pv) for p, dx, dy, rot, pv in layers]
+    roots = [(ET.parse(p).getroot(), p, dx, dy, rot, pv, sc) for p, dx, dy, rot, pv, sc in layers]
     if canvas is None:
         canvas = view_box(roots[0][0])
     cminx, cminy, cw, ch = canvas
@@ -64,13 +65,14 @@ def main(argv):
     if bg:
         ET.SubElement(doc, f"{{{SVG_NS}}}rect", {
             "x": str(vx), "y": str(vy), "width": str(vw), "height": str(vh), "fill": bg})
-    for index, (root, path, dx, dy, rot, pivot) in enumerate(roots):
+    for index, (root, path, dx, dy, rot, pivot, scale) in enumerate(roots):
         minx, miny, w, h = view_box(root)
         fcx, fcy = minx + w / 2, miny + h / 2
         tx, ty = ccx + dx * 100 - fcx, ccy - dy * 100 - fcy
         px, py = pivot if pivot else (fcx, fcy)
         group = ET.SubElement(doc, f"{{{SVG_NS}}}g", {
-            "transform": f"translate({tx} {ty}) rotate({-rot} {px} {py})"})
+            "transform": f"translate({tx} {ty}) rotate({-rot} {px} {py}) "
+                         f"translate({px} {py}) scale({scale}) translate({-px} {-py})"})
         for child in root:
             # keep gradient ids of different files apart
             for el in child.iter():
