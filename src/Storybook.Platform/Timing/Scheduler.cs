@@ -14,7 +14,7 @@ public sealed class Scheduler
     private readonly List<Routine> routines = [];
     private readonly List<TimedCall> calls = [];
     private readonly List<TimedCall> dueCalls = [];
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = [];
+    private static readonly Dictionary<(Type, string, int), MethodInfo?> MethodCache = [];
 
     internal Scheduler(Clock clock) => this.clock = clock;
 
@@ -199,7 +199,8 @@ public sealed class Scheduler
     {
         lock (MethodCache)
         {
-            var key = (type, parameters + ":" + name);
+            // A tuple key: a timed call looks its method up every time it fires, and must not allocate.
+            var key = (type, name, parameters);
             if (!MethodCache.TryGetValue(key, out var m))
             {
                 for (var t = type; t != null && m == null; t = t.BaseType)
