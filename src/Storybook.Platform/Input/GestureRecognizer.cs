@@ -139,6 +139,8 @@ public sealed class GestureRecognizer(World world)
             }
             else
             {
+                // Gone: it ends where it was last seen, so no drag is made up for it.
+                f.MoveTo(f.ScreenPosition, now);
                 End(f);
             }
         }

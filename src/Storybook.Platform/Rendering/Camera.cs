@@ -88,7 +88,11 @@ public sealed class Camera : Component, IOrthographicSizeTarget
         var roots = world.Roots;
         for (var i = 0; i < roots.Count && slot.Camera == null; i++)
         {
-            slot.Camera = Search(roots[i]);
+            // A root given a parent later is reached through that parent.
+            if (roots[i].Transform.Parent == null)
+            {
+                slot.Camera = Search(roots[i]);
+            }
         }
 
         return slot.Camera;
