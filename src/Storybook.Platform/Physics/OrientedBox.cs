@@ -42,22 +42,25 @@ internal readonly struct OrientedBox
     public bool Intersect(in Ray ray, out float distance)
     {
         distance = 0;
-        var basis = new Matrix4x4(
-            AxisX.X, AxisX.Y, AxisX.Z, 0,
-            AxisY.X, AxisY.Y, AxisY.Z, 0,
-            AxisZ.X, AxisZ.Y, AxisZ.Z, 0,
-            0, 0, 0, 1);
-        if (!Matrix4x4.Invert(basis, out var toBox))
+
+        // Box coordinates by the adjugate of the three axes: the box is the cube [-1, 1]^3 there, and
+        // distances along the ray are unchanged.
+        var nx = Vector3.Cross(AxisY, AxisZ);
+        var ny = Vector3.Cross(AxisZ, AxisX);
+        var nz = Vector3.Cross(AxisX, AxisY);
+        var det = Vector3.Dot(AxisX, nx);
+        if (MathF.Abs(det) < 1e-30f || !float.IsFinite(det))
         {
             return false;
         }
 
-        // In box coordinates the box is the cube [-1, 1]^3 and distances along the ray are unchanged.
-        var o = Vector3.TransformNormal(ray.Origin - Center, toBox);
-        var d = Vector3.TransformNormal(ray.Direction, toBox);
+        var inv = 1f / det;
+        var rel = ray.Origin - Center;
         var near = float.NegativeInfinity;
         var far = float.PositiveInfinity;
-        if (!Slab(o.X, d.X, ref near, ref far) || !Slab(o.Y, d.Y, ref near, ref far) || !Slab(o.Z, d.Z, ref near, ref far))
+        if (!Slab(Vector3.Dot(rel, nx) * inv, Vector3.Dot(ray.Direction, nx) * inv, ref near, ref far)
+            || !Slab(Vector3.Dot(rel, ny) * inv, Vector3.Dot(ray.Direction, ny) * inv, ref near, ref far)
+            || !Slab(Vector3.Dot(rel, nz) * inv, Vector3.Dot(ray.Direction, nz) * inv, ref near, ref far))
         {
             return false;
         }
