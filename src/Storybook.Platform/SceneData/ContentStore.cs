@@ -1,0 +1,246 @@
+using System.Numerics;
+using Storybook.Platform.Audio;
+using Storybook.Platform.Rendering;
+using YamlDotNet.RepresentationModel;
+
+namespace Storybook.Platform.SceneData;
+
+/// <summary>
+/// Everything read from one content folder, cached for the life of the source: parsed files, sprites,
+/// clips, built templates and data assets. Callers hold <see cref="Gate"/> while they use it, so loads on a
+/// worker thread and on the main thread never build the same thing twice.
+/// </summary>
+internal sealed class ContentStore
+{
+    private readonly Dictionary<string, YamlFile> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Vector2 Size, Vector2? Pivot, string? Error)> svgs = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, Vector2?), (Sprite? Sprite, string? Error)> sprites = [];
+    private readonly Dictionary<string, (AudioClip? Clip, string? Error)> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AssetEntry> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AssetEntry> assets = new(StringComparer.Ordinal);
+
+    public ContentStore(string root, ComponentTypes types, IAssetPreparer? preparer)
+    {
+        Root = Path.GetFullPath(root);
+        Types = types;
+        Preparer = preparer;
+    }
+
+    public object Gate { get; } = new();
+
+    public string Root { get; }
+
+    public ComponentTypes Types { get; }
+
+    public IAssetPreparer? Preparer { get; }
+
+    public SourceMap Map { get; } = new();
+
+    public IEnumerable<AssetEntry> Templates => [.. templates.Values];
+
+    public IEnumerable<AssetEntry> Assets => [.. assets.Values];
+
+    public string FullPath(string contentPath) => Path.Combine(Root, contentPath);
+
+    public bool Exists(string contentPath) => System.IO.File.Exists(FullPath(contentPath));
+
+    /// <summary>
+    /// Turns a path written in data into a path under content/: "art/x.svg" as it is, "./art/x.svg" and
+    /// "../x" relative to the folder of the file that wrote it. Nothing may point outside content/.
+    /// </summary>
+    public static bool TryResolve(string written, string fromFile, out string contentPath, out string error)
+    {
+        contentPath = "";
+        error = "";
+        var s = written.Trim().Replace('\\', '/');
+        if (s.Length == 0 || s.StartsWith('/') || Path.IsPathRooted(s) || s.Contains(':'))
+        {
+            error = $"'{written}' must be a path under content/ (like art/emoji/egg.svg)";
+            return false;
+        }
+
+        var parts = new List<string>();
+        if (s.StartsWith("./", StringComparison.Ordinal) || s.StartsWith("../", StringComparison.Ordinal))
+        {
+            var dir = Path.GetDirectoryName(fromFile)?.Replace('\\', '/') ?? "";
+            parts.AddRange(dir.Split('/', StringSplitOptions.RemoveEmptyEntries));
+        }
+
+        foreach (var part in s.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part == ".")
+            {
+                continue;
+            }
+
+            if (part == "..")
+            {
+                if (parts.Count == 0)
+                {
+                    error = $"'{written}' points outside content/";
+                    return false;
+                }
+
+                parts.RemoveAt(parts.Count - 1);
+                continue;
+            }
+
+            parts.Add(part);
+        }
+
+        contentPath = string.Join('/', parts);
+        return contentPath.Length > 0;
+    }
+
+    public YamlFile File(string contentPath)
+    {
+        if (files.TryGetValue(contentPath, out var cached))
+        {
+            return cached;
+        }
+
+        YamlFile parsed;
+        try
+        {
+            using var reader = new StreamReader(FullPath(contentPath));
+            parsed = YamlFile.Parse(contentPath, reader);
+        }
+        catch (IOException e)
+        {
+            parsed = YamlFile.Unreadable(contentPath, "cannot read: " + e.Message);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            parsed = YamlFile.Unreadable(contentPath, "cannot read: " + e.Message);
+        }
+
+        files[contentPath] = parsed;
+        return parsed;
+    }
+
+    /// <summary>A sprite for an SVG file; the pivot is the one given, else the sidecar's, else the centre.</summary>
+    public (Sprite? Sprite, string? Error) Sprite(string contentPath, Vector2? pivot)
+    {
+        if (sprites.TryGetValue((contentPath, pivot), out var cached))
+        {
+            return cached;
+        }
+
+        var svg = Svg(contentPath);
+        (Sprite?, string?) result;
+        if (svg.Error != null)
+        {
+            result = (null, svg.Error);
+        }
+        else
+        {
+            var sprite = new Sprite(contentPath, svg.Size, pivot ?? svg.Pivot);
+            try
+            {
+                Preparer?.Prepare(sprite);
+                result = (sprite, null);
+            }
+            catch (Exception e)
+            {
+                result = (null, $"preparing '{contentPath}' failed: {e.Message}");
+            }
+        }
+
+        sprites[(contentPath, pivot)] = result;
+        return result;
+    }
+
+    public (AudioClip? Clip, string? Error) Clip(string contentPath)
+    {
+        if (clips.TryGetValue(contentPath, out var cached))
+        {
+            return cached;
+        }
+
+        (AudioClip?, string?) result;
+        try
+        {
+            result = (new AudioClip(contentPath, ClipLength.Read(FullPath(contentPath))), null);
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or ArgumentException or InvalidDataException or NotSupportedException)
+        {
+            result = (null, $"cannot read the sound '{contentPath}': {e.Message}");
+        }
+
+        clips[contentPath] = result;
+        return result;
+    }
+
+    /// <summary>A template file built as a detached tree, once; the entry is cached before its fields are set.</summary>
+    public AssetEntry Template(string contentPath)
+    {
+        if (templates.TryGetValue(contentPath, out var cached))
+        {
+            return cached;
+        }
+
+        var entry = new AssetEntry(contentPath);
+        templates[contentPath] = entry;
+        new SceneBuilder(this).BuildTemplateAsset(File(contentPath), entry);
+        return entry;
+    }
+
+    public AssetEntry Asset(string contentPath)
+    {
+        if (assets.TryGetValue(contentPath, out var cached))
+        {
+            return cached;
+        }
+
+        var entry = new AssetEntry(contentPath);
+        assets[contentPath] = entry;
+        new SceneBuilder(this).BuildDataAsset(File(contentPath), entry);
+        return entry;
+    }
+
+    private (Vector2 Size, Vector2? Pivot, string? Error) Svg(string contentPath)
+    {
+        if (svgs.TryGetValue(contentPath, out var cached))
+        {
+            return cached;
+        }
+
+        (Vector2, Vector2?, string?) result;
+        try
+        {
+            result = (SvgSize.Read(FullPath(contentPath)), SidecarPivot(contentPath), null);
+        }
+        catch (Exception e) when (e is IOException or FormatException or System.Xml.XmlException or UnauthorizedAccessException)
+        {
+            result = (default, null, $"cannot read the picture '{contentPath}': {e.Message}");
+        }
+
+        svgs[contentPath] = result;
+        return result;
+    }
+
+    /// <summary>"egg.svg.yaml" beside "egg.svg" may hold <c>pivot: [x, y]</c>.</summary>
+    private Vector2? SidecarPivot(string svgPath)
+    {
+        var side = svgPath + ".yaml";
+        if (!Exists(side))
+        {
+            return null;
+        }
+
+        var f = File(side);
+        if (f.SyntaxProblem != null)
+        {
+            throw new FormatException(f.SyntaxProblem.ToString());
+        }
+
+        if (f.Top("pivot") is YamlSequenceNode { Children.Count: 2 } seq
+            && float.TryParse(seq[0].Scalar(), System.Globalization.CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(seq[1].Scalar(), System.Globalization.CultureInfo.InvariantCulture, out var y))
+        {
+            return new Vector2(x, y);
+        }
+
+        throw new FormatException($"{side}: expected 'pivot: [x, y]'");
+    }
+}

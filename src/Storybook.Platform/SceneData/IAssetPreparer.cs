@@ -1,0 +1,12 @@
+using Storybook.Platform.Rendering;
+
+namespace Storybook.Platform.SceneData;
+
+/// <summary>
+/// A host hook called while a scene is prepared (possibly on a worker thread) for every sprite it uses,
+/// so the desktop can rasterise art before the scene goes live.
+/// </summary>
+public interface IAssetPreparer
+{
+    void Prepare(Sprite sprite);
+}
