@@ -1,0 +1,48 @@
+namespace Storybook;
+
+/// <summary>Page 1, the bedroom in the morning: taps on Tazzi, then Zoriri, then the cupboard.</summary>
+public class Page1 : PageManager
+{
+    protected override void Start()
+    {
+        CreateListPageAction();
+        UIManager.Instance?.SetPageStar(TotalStar);
+        StartRoutine(StartPageAction(true));
+        UIManager.Instance?.ShowProgressBar();
+        HintManager.Instance?.SetHintText(CommonUtils.TazzyTap);
+    }
+
+    public void TapOnCharacter(Finger? finger)
+    {
+        if (TapPage.Tapped(this, finger) is not { } obj)
+        {
+            return;
+        }
+
+        switch (obj.Name)
+        {
+            case "TAZZI":
+                TapPage.Complete(this, obj);
+                HintManager.Instance?.SetHintText(CommonUtils.CluntyTap);
+                break;
+            case "Didavev":
+                TapPage.Complete(this, obj);
+                HintManager.Instance?.SetHintText(CommonUtils.CupboardTap);
+                SoundManager.Instance?.PlaySXF(SFXType.didavevmove, 0);
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>Needs no input gate: the cupboard's collider is on only while its tap step is current.</summary>
+    public void TapOnCupBoard(SceneObject? go)
+    {
+        if (go?.GetComponent<BoxCollider>() is { } box)
+        {
+            box.Enabled = false;
+        }
+
+        ActionComplete();
+    }
+}

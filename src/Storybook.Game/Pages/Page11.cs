@@ -1,0 +1,35 @@
+namespace Storybook;
+
+/// <summary>Page 11, home again: a tap on Tazzi, then one on Uncle Didu.</summary>
+public class Page11 : PageManager
+{
+    protected override void Start()
+    {
+        CreateListPageAction();
+        UIManager.Instance?.SetPageStar(TotalStar);
+        StartRoutine(StartPageAction(true));
+        UIManager.Instance?.ShowProgressBar();
+        HintManager.Instance?.SetHintText(CommonUtils.TazzyTap);
+    }
+
+    public void TapOnCharacter(Finger? finger)
+    {
+        if (TapPage.Tapped(this, finger) is not { } obj)
+        {
+            return;
+        }
+
+        switch (obj.Name)
+        {
+            case "TAZZI":
+                TapPage.Complete(this, obj);
+                HintManager.Instance?.SetHintText(CommonUtils.DiduTap);
+                break;
+            case "DEZUDEDID":
+                TapPage.Complete(this, obj);
+                break;
+            default:
+                break;
+        }
+    }
+}
