@@ -85,6 +85,22 @@ public class RaycastTests
     }
 
     [Fact]
+    public void ACopyOfALiveBoxIsABoxOfItsOwn()
+    {
+        var world = new World();
+        var original = world.Box("Egg", new Vector3(0, 0, 5));
+        var copy = world.Instantiate(original.SceneObject).GetComponent<BoxCollider>()!;
+        copy.Transform.LocalPosition = new Vector3(3, 0, 5);
+        world.Destroy(original.SceneObject);
+        world.StepFrames(1);
+
+        Assert.Equal(1, world.Physics.ColliderCount);
+        Assert.False(world.Physics.Raycast(Boxes.Ahead(0, 0), out _));
+        Assert.True(world.Physics.Raycast(Boxes.Ahead(3, 0), out var hit));
+        Assert.Same(copy, hit.Collider);
+    }
+
+    [Fact]
     public void ALayerTwoBoxIsNeverHitEvenWhenTheMaskAsksForIt()
     {
         var world = new World();
