@@ -98,9 +98,15 @@ public sealed class Transform
 
         var world = worldPositionStays ? (Vector3?)Position : null;
         var wasActive = SceneObject.ActiveInHierarchy;
+        var wasRoot = Parent == null;
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        if (SceneObject.World is { } live && wasRoot != (parent == null))
+        {
+            live.RootChanged(SceneObject, parent == null);
+        }
+
         if (world.HasValue)
         {
             Position = world.Value;

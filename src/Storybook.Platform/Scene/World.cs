@@ -179,6 +179,22 @@ public sealed class World
         destroyQueue.Add((null, c, Clock.Time + delay));
     }
 
+    /// <summary>An object was parented (no longer a root) or unparented (a root now).</summary>
+    internal void RootChanged(SceneObject obj, bool isRoot)
+    {
+        if (isRoot)
+        {
+            if (!obj.IsDestroyed && !roots.Contains(obj))
+            {
+                roots.Add(obj);
+            }
+        }
+        else
+        {
+            roots.Remove(obj);
+        }
+    }
+
     /// <summary>Keeps an object (a root) alive when another scene is loaded.</summary>
     public void KeepAcrossScenes(SceneObject obj)
     {
