@@ -36,8 +36,8 @@ internal readonly struct OrientedBox
     }
 
     /// <summary>
-    /// Distance along the ray to where it enters the box. A ray that starts inside the box, or whose box lies
-    /// behind its origin, does not hit it.
+    /// Distance along the ray to where it enters the box; 0 when the ray starts inside it (flat 2D content sits on
+    /// the camera's own plane, and must still be pressable). A box wholly behind the origin is not hit.
     /// </summary>
     public bool Intersect(in Ray ray, out float distance)
     {
@@ -65,12 +65,12 @@ internal readonly struct OrientedBox
             return false;
         }
 
-        if (near < 0 || near > far)
+        if (far < 0 || near > far)
         {
             return false;
         }
 
-        distance = near;
+        distance = MathF.Max(near, 0);
         return true;
     }
 

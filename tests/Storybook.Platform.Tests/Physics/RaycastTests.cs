@@ -38,7 +38,7 @@ public class RaycastTests
     public static TheoryData<string> NearBoxLeftOut =>
     [
         "switched off", "on layer 2", "object inactive", "parent inactive", "masked out", "behind the origin",
-        "origin inside", "destroyed",
+        "destroyed",
     ];
 
     [Theory]
@@ -59,12 +59,24 @@ public class RaycastTests
             case "parent inactive": parent.SetActive(false); break;
             case "masked out": mask = LayerMask.AllBut(4); break;
             case "behind the origin": near.Transform.LocalPosition = new Vector3(0, 0, -5); break;
-            case "origin inside": near.Size = new Vector3(1, 1, 20); break;
             case "destroyed": world.Destroy(near.SceneObject); world.StepFrames(1); break;
         }
 
         Assert.True(world.Physics.Raycast(Boxes.Ahead(0, 0), out var hit, mask));
         Assert.Same(far, hit.Collider);
+    }
+
+    [Fact]
+    public void ABoxTheRayStartsInIsHitAtDistanceZero()
+    {
+        // Flat content lies on the camera's plane (z 0); pressing it must still work.
+        var world = new World();
+        var onPlane = world.Box("OnPlane", new Vector3(0, 0, 0));
+        world.Box("Far", new Vector3(0, 0, 9));
+
+        Assert.True(world.Physics.Raycast(Boxes.Ahead(0, 0), out var hit));
+        Assert.Same(onPlane, hit.Collider);
+        Assert.Equal(0f, hit.Distance);
     }
 
     [Fact]
