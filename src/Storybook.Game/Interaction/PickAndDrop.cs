@@ -12,7 +12,7 @@ public class PickAndDrop : Behaviour
     public PickType pickType;
     public Transform? Dropoint;
     private Vector3 StartPos;
-    private Vector3 StartAngle;
+    private readonly Vector3 StartAngle = Vector3.Zero; // nothing changes it: items always turn back upright
     private Vector3 StartScale;
     private float MoveOverTimer;
     private bool IsPicked;

@@ -14,9 +14,8 @@ public class PickAndDrops : Behaviour
     public PickType pickType;
     public Transform[] Dropoint = [];
     private Vector3 StartPos;
-    private Vector3 StartAngle;
+    private readonly Vector3 StartAngle = Vector3.Zero; // nothing changes it: items always turn back upright
     private Vector3 StartScale;
-    private float MoveOverTimer;
     private bool IsPicked;
 
     public static event Action<SceneObject, int>? ondrop;
@@ -90,7 +89,6 @@ public class PickAndDrops : Behaviour
             }
 
             OnUpEvent();
-            MoveOverTimer = 0;
         }
     }
 
