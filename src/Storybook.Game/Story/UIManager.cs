@@ -148,7 +148,7 @@ public class UIManager : Behaviour
         star.GetComponent<TweenEffect>()?.StartEffect();
         if (StarEffect != null)
         {
-            StarEffect.Transform.Position = star.Transform.Position;
+            StarEffect.Transform.Position = PositionOf(star);
             StarEffect.Play();
         }
 
@@ -158,6 +158,19 @@ public class UIManager : Behaviour
             SoundManager.Instance?.PlaySXF(SFXType.completepage, 1);
             EarnStarCount = 0;
         }
+    }
+
+    /// <summary>A star's place in the world; a star on the canvas is found through the camera.</summary>
+    private Vector3 PositionOf(SceneObject star)
+    {
+        if (star.GetComponent<RectTransform>() is { } rect && Camera.Main(World) is { } camera)
+        {
+            var r = rect.GetScreenRect();
+            var p = camera.ScreenToWorldPoint(new Vector3((r.Min + r.Max) / 2, 0));
+            return new Vector3(p.X, p.Y, StarEffect!.Transform.Position.Z);
+        }
+
+        return star.Transform.Position;
     }
 
     public void PageComplete()
