@@ -153,10 +153,11 @@ internal sealed class SceneBuilder
             }
 
             store.Map.AddField(asset, member.Name, file.Path, k.Line());
-            var value = reader.Read(v, member.Type, ctx.Sub(member.Name), member.NotNull);
+            var label = $"{type.Name}.{member.Name}";
+            var value = reader.Read(v, member.Type, ctx.Sub(label), member.NotNull);
             if (!ValueReader.Failed(value))
             {
-                Assign(member, asset, value, file, k, ctx.Sub(member.Name));
+                Assign(member, asset, value, file, k, ctx.Sub(label));
             }
         }
     }
