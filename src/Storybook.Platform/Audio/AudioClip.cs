@@ -35,7 +35,7 @@ public sealed class AudioClip(string path, float length)
             };
             return new AudioClip(contentPath, length);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        catch (Exception e) // whatever the reader trips over, the clip is just unreadable
         {
             return new AudioClip(contentPath, 0) { LoadError = $"cannot read audio {contentPath}: {e.Message}" };
         }

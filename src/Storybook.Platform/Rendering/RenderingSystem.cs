@@ -120,7 +120,8 @@ public sealed class RenderingSystem
             }
         }
 
-        into.Sort(DrawOrder.Instance);
+        // A cached delegate: sorting through an IComparer makes a new delegate per call.
+        into.Sort(DrawOrder.Compare);
     }
 
     /// <summary>The enabled masks on active objects.</summary>
@@ -244,13 +245,13 @@ public sealed class RenderingSystem
         World.Ui.Layout();
     }
 
-    private sealed class DrawOrder : IComparer<SpriteRenderer>
+    private static class DrawOrder
     {
-        public static readonly DrawOrder Instance = new();
+        public static readonly Comparison<SpriteRenderer> Compare = CompareRenderers;
 
-        public int Compare(SpriteRenderer? a, SpriteRenderer? b)
+        private static int CompareRenderers(SpriteRenderer a, SpriteRenderer b)
         {
-            var c = a!.SortingLayerId.CompareTo(b!.SortingLayerId);
+            var c = a.SortingLayerId.CompareTo(b.SortingLayerId);
             if (c != 0)
             {
                 return c;
