@@ -57,8 +57,9 @@ public sealed class ScrollList : Component, IPointerHandler
                 velocity = Vector2.Zero;
                 break;
             case PointerEventKind.BeginDrag:
+                // From the press, not from where the drag was recognised: the content stays under the finger.
                 dragging = true;
-                pointerStart = data.Position;
+                pointerStart = data.PressPosition;
                 contentStart = Content.AnchoredPosition;
                 lastContentPosition = contentStart;
                 break;
