@@ -157,16 +157,8 @@ internal sealed class ContentStore
             return cached;
         }
 
-        (AudioClip?, string?) result;
-        try
-        {
-            result = (new AudioClip(contentPath, ClipLength.Read(FullPath(contentPath))), null);
-        }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or ArgumentException or InvalidDataException or NotSupportedException)
-        {
-            result = (null, $"cannot read the sound '{contentPath}': {e.Message}");
-        }
-
+        var clip = AudioClip.Load(FullPath(contentPath), contentPath);
+        (AudioClip?, string?) result = clip.LoadError == null ? (clip, null) : (null, clip.LoadError);
         clips[contentPath] = result;
         return result;
     }
