@@ -29,7 +29,11 @@ public abstract class EventListBase : ICloneWithMap
             }
 
             var target = call.Target!;
-            var m = Resolve(target.GetType(), call.Method, argumentType) ?? Resolve(target.GetType(), call.Method, null);
+
+            // A binding with a fixed argument from the data calls the method that takes it.
+            var m = (call.Argument != null ? Resolve(target.GetType(), call.Method, call.Argument.GetType()) : null)
+                ?? Resolve(target.GetType(), call.Method, argumentType)
+                ?? Resolve(target.GetType(), call.Method, null);
             if (m == null)
             {
                 target.World.Log.Error($"{target}: no method '{call.Method}' for an event");
@@ -37,7 +41,9 @@ public abstract class EventListBase : ICloneWithMap
             }
 
             var ps = m.GetParameters();
-            object?[]? args = ps.Length == 0 ? null : [ps[0].ParameterType.IsInstanceOfType(argument) || argument == null ? argument ?? call.Argument : call.Argument];
+            object?[]? args = ps.Length == 0
+                ? null
+                : [call.Argument != null && ps[0].ParameterType.IsInstanceOfType(call.Argument) ? call.Argument : argument];
             try
             {
                 m.Invoke(target, args);

@@ -15,6 +15,8 @@ public class EventListTests
         public void Second() => Heard.Add($"{Name}.Second");
 
         public void WithObject(SceneObject? o) => Heard.Add($"{Name}.WithObject({o?.Name})");
+
+        public void Digit(int n) => Heard.Add($"{Name}.Digit({n})");
     }
 
     private sealed class Button : Behaviour
@@ -40,6 +42,24 @@ public class EventListTests
         Assert.Equal(["B.Second", "B.First"], b.Heard);
         Assert.Equal(["A.First"], a.Heard);
         Assert.Equal(["runtime"], heard);
+    }
+
+    [Fact]
+    public void ABindingWithAFixedArgumentCallsTheMethodTakingIt()
+    {
+        // A keypad: one click list per key, each bound to the same method with its own digit.
+        var world = new World();
+        var pad = world.CreateObject("Pad").AddComponent<Listener>();
+        var three = new EventList();
+        three.AddPersistent(pad, nameof(Listener.Digit), 3);
+        var zero = new EventList();
+        zero.AddPersistent(pad, nameof(Listener.Digit), 0);
+
+        three.Invoke();
+        zero.Invoke();
+
+        Assert.Equal(["Pad.Digit(3)", "Pad.Digit(0)"], pad.Heard);
+        Assert.Equal(0, world.Log.ErrorCount);
     }
 
     [Fact]
