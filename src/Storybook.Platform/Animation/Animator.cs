@@ -83,9 +83,13 @@ public sealed class Animator : Component
             return;
         }
 
-        if (boundTo != c || state < 0)
+        if (boundTo != c)
         {
             Bind();
+            Enter(c.DefaultIndex);
+        }
+        else if (state < 0 || state >= c.States.Count)
+        {
             Enter(c.DefaultIndex);
         }
 
@@ -97,7 +101,12 @@ public sealed class Animator : Component
         }
 
         var s = c.States[state];
-        var length = s.Clip?.Length ?? 0;
+        if (s.Clip == null)
+        {
+            return; // an empty state is a resting place: only a trigger leaves it
+        }
+
+        var length = s.Clip.Length;
         var before = time;
         time += dt * s.Speed * Speed;
         if (s.Loops)
@@ -278,8 +287,9 @@ public sealed class Animator : Component
 
     protected internal override void OnEnable()
     {
+        // Enabled again, it starts over in the default state, as the familiar engines do.
         triggers.Clear();
-        state = -1;
+        state = Controller?.DefaultIndex ?? -1;
         time = 0;
         World.Animators.Register(this);
     }

@@ -3,7 +3,7 @@ namespace Storybook.Platform.Animation;
 /// <summary>
 /// One state of a controller: it plays <see cref="Clip"/> at <see cref="Speed"/>. A state that does not loop
 /// goes on at its end to <see cref="ExitTo"/> (the default state when empty), or stays on its last frame
-/// when <see cref="HoldAtEnd"/>.
+/// when <see cref="HoldAtEnd"/>. A state without a clip stays until a trigger moves it on.
 /// </summary>
 public sealed class AnimatorState
 {
