@@ -10,6 +10,9 @@ public class UIManager : Behaviour
     private static readonly Color Dim = Color.FromBytes(255, 255, 255, 100);
     private static readonly Color Lit = Color.FromBytes(255, 255, 255, 255);
 
+    /// <summary>Frame times summed in a float fall short of whole seconds (240 × 1/60 s is 3.99999 s).</summary>
+    private const float WindowSlack = 1e-4f;
+
     public static UIManager? Instance;
 
     public PageData? StoryPages;
@@ -352,7 +355,7 @@ public class UIManager : Behaviour
         if (IsNextBtnTimerOn)
         {
             NextBtnWaitTimer += dt;
-            if (NextBtnWaitTimer >= 4)
+            if (NextBtnWaitTimer + WindowSlack >= 4)
             {
                 NextBtnWaitTimer = 0;
                 IsNextBtnTimerOn = false;
@@ -364,7 +367,7 @@ public class UIManager : Behaviour
         if (IsHomeBtnTimerOn)
         {
             HomeBtnWaitTimer += dt;
-            if (HomeBtnWaitTimer >= 4)
+            if (HomeBtnWaitTimer + WindowSlack >= 4)
             {
                 HomeBtnWaitTimer = 0;
                 IsHomeBtnTimerOn = false;
