@@ -1,0 +1,39 @@
+namespace Storybook.Game.Tests.Fixtures;
+
+/// <summary>Scenes built by code: each name maps to a builder of its detached root objects.</summary>
+internal sealed class TestScenes : ISceneSource
+{
+    private readonly Dictionary<string, Func<IReadOnlyList<SceneObject>>> builders = [];
+    private readonly List<string> buildList = [];
+
+    public IReadOnlyList<string> BuildList => buildList;
+
+    /// <summary>How often each scene was loaded.</summary>
+    public Dictionary<string, int> Loads { get; } = [];
+
+    public TestScenes Add(string name, Func<IReadOnlyList<SceneObject>>? build = null)
+    {
+        builders[name] = build ?? (() => []);
+        if (!buildList.Contains(name))
+        {
+            buildList.Add(name);
+        }
+
+        return this;
+    }
+
+    public bool Has(string name) => builders.ContainsKey(name);
+
+    public object Prepare(string name, Action<float> progress)
+    {
+        progress(1);
+        return name;
+    }
+
+    public IReadOnlyList<SceneObject> Build(object prepared)
+    {
+        var name = (string)prepared;
+        Loads[name] = Loads.GetValueOrDefault(name) + 1;
+        return builders[name]();
+    }
+}

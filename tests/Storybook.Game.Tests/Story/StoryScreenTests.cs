@@ -1,0 +1,193 @@
+using Storybook.Game.Tests.Fixtures;
+
+namespace Storybook.Game.Tests.Story;
+
+/// <summary>The story screen: Next and Home press-twice rules, the star rows, the method dispatch and leaving the story.</summary>
+public class StoryScreenTests : GameTest
+{
+    private const double Tolerance = 0.5 * Stage.Frame;
+
+    /// <summary>Pages that wait for ever (a None step), so only the buttons move the story on.</summary>
+    private static SceneObject Waiting<TPage>(string name, int stars = 0)
+        where TPage : ScriptPage, new()
+    {
+        var page = new PageBuilder<TPage>(name, stars);
+        page.Step(ActionType.None);
+        return page.Root;
+    }
+
+    private StoryScene Open(params SceneObject[] pages)
+    {
+        var scene = StoryScene.Open(Stage, pages);
+        Stage.Run(1.5);
+        return scene;
+    }
+
+    [Theory]
+    [InlineData(3.9, true)]
+    [InlineData(4.0, false)]
+    public void A_second_next_press_within_four_seconds_ends_the_page(double gap, bool movesOn)
+    {
+        var scene = Open(Waiting<ScriptPage>("Page1"), Waiting<ScriptPage>("Page2"));
+
+        scene.Ui.BtnNextPage();
+        Assert.True(scene.IsLit(scene.NextButton));
+        Stage.Run(gap);
+        Assert.Equal(movesOn, scene.IsLit(scene.NextButton));
+        scene.Ui.BtnNextPage();
+        Stage.Run(StoryScene.FadeTime + 0.1);
+
+        Assert.Equal(movesOn ? 1 : 0, scene.Ui.CurrentPage);
+        Assert.Equal(!movesOn, scene.IsLit(scene.NextButton));
+    }
+
+    [Fact]
+    public void A_page_change_fades_out_swaps_the_page_fades_in_and_resets_the_bar()
+    {
+        var scene = Open(Waiting<ScriptPage>("Page1", stars: 5), Waiting<ScriptPage>("Page2"));
+        var old = scene.Page!;
+        scene.Sound.asStopPageChange = [scene.Sources["AsHair"]];
+        scene.Sound.HairSound(true);
+        scene.Ui.EarnStarProgress(0.6f, true);
+        Stage.Run(2.1);
+
+        scene.Ui.BtnNextPage();
+        scene.Ui.BtnNextPage();
+        Assert.False(scene.Sources["AsHair"].IsPlaying);
+        Stage.Run(StoryScene.FadeTime - 0.05);
+        Assert.Same(old, scene.Page);
+        Assert.True(scene.Fade.GetComponent<Image>()!.Color.A > 0.8f);
+        Stage.Run(0.1);
+
+        Assert.True(old.IsDestroyed);
+        Assert.Equal(1, scene.Ui.CurrentPage);
+        Assert.StartsWith("Page2", scene.Page!.Name, StringComparison.Ordinal);
+        Assert.Equal(0, scene.Progress.FillAmount);
+        Assert.All(scene.Stars5, s => Assert.Equal(Vector3.Zero, s.Transform.LocalScale));
+        Assert.Equal(300, scene.ProgressMenu.GetComponent<RectTransform>()!.AnchoredPosition.Y, 3);
+        Stage.Run(StoryScene.FadeTime + 0.1);
+        Assert.Equal(0, scene.Fade.GetComponent<Image>()!.Color.A, 3);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(3)]
+    public void The_star_row_pops_in_order_sounds_complete_a_second_after_its_last_star_and_starts_over(int stars)
+    {
+        var scene = Open(Waiting<ScriptPage>("Page1", stars));
+        var row = stars == 5 ? scene.Stars5 : scene.Stars3;
+        var complete = scene.Sources["asCompletePage"];
+        Assert.True((stars == 5 ? scene.Star5GO : scene.Star3GO).ActiveSelf);
+        Assert.False((stars == 5 ? scene.Star3GO : scene.Star5GO).ActiveSelf);
+
+        var lastPop = 0.0;
+        for (var i = 0; i < stars; i++)
+        {
+            Assert.False(complete.IsPlaying);
+            scene.Ui.EarnStarProgress((i + 1f) / stars, true);
+            lastPop = Stage.Time;
+            Assert.Equal(row[i].Transform.Position, scene.Sparkle.Transform.Position);
+            Assert.True(scene.Sources["asCollectStar"].Sounding());
+            Stage.Run(0.5);
+        }
+
+        Assert.All(row, s => Assert.Equal(Vector3.One, s.Transform.LocalScale));
+        Assert.Equal(lastPop + 1, Stage.RunUntil(complete.Sounding), Tolerance);
+
+        scene.Ui.EarnStarProgress(1, true);
+        Assert.Equal(row[0].Transform.Position, scene.Sparkle.Transform.Position);
+    }
+
+    [Fact]
+    public void Progress_without_a_star_fills_the_bar_over_two_seconds_and_pops_nothing()
+    {
+        var scene = Open(Waiting<ScriptPage>("Page1", stars: 5));
+
+        scene.Ui.EarnStarProgress(0.5f, false);
+        Stage.Run(1);
+        Assert.Equal(0.25f, scene.Progress.FillAmount, 2);
+        Stage.Run(1.05);
+
+        Assert.Equal(0.5f, scene.Progress.FillAmount, 4);
+        Assert.All(scene.Stars5, s => Assert.Equal(Vector3.Zero, s.Transform.LocalScale));
+        Assert.DoesNotContain(Stage.Log, l => l.StartsWith("collectstar", StringComparison.Ordinal));
+        Assert.False(scene.Sources["asCollectStar"].IsPlaying);
+    }
+
+    [Fact]
+    public void A_star_while_no_row_is_shown_only_plays_the_collect_sound()
+    {
+        var scene = Open(Waiting<ScriptPage>("Page1"));
+
+        scene.Ui.EarnStarProgress(0.5f, true);
+        Assert.True(scene.Sources["asCollectStar"].Sounding());
+        Stage.Run(1.5);
+
+        Assert.All(scene.Stars5.Concat(scene.Stars3), s => Assert.Equal(Vector3.Zero, s.Transform.LocalScale));
+        Assert.False(scene.Sources["asCompletePage"].IsPlaying);
+    }
+
+    [Fact]
+    public void Method_steps_reach_the_page_component_only_at_the_third_page()
+    {
+        static SceneObject Baking(string name)
+        {
+            var page = new PageBuilder<Page3>(name);
+            page.Step(ActionType.CallMethod, a => a.MethodName = "Bake");
+            return page.Root;
+        }
+
+        var scene = Open(Waiting<ScriptPage>("Page1"), Waiting<ScriptPage>("Page2"), Baking("Page3"), Baking("Page4"));
+        for (var page = 0; page < 3; page++)
+        {
+            Assert.Equal(page, scene.Ui.CurrentPage);
+            scene.Ui.BtnNextPage();
+            scene.Ui.BtnNextPage();
+            Stage.Run(StoryScene.FadeTime + 1.5);
+        }
+
+        Assert.Equal(3, scene.Ui.CurrentPage);
+        Assert.Equal(["Bake", "PancakeLayer"], Page3.Received);
+    }
+
+    [Theory]
+    [InlineData(3.9, true)]
+    [InlineData(4.0, false)]
+    public void Home_pressed_twice_within_four_seconds_leaves_for_the_menu(double gap, bool leaves)
+    {
+        var scene = Open(Waiting<ScriptPage>("Page1", stars: 5));
+        scene.NarrationTexts[0].SetActive(true);
+
+        scene.Ui.BtnHome();
+        Assert.True(scene.IsLit(scene.HomeButton));
+        Stage.Run(gap);
+        scene.Ui.BtnHome();
+
+        Assert.Equal(leaves, scene.Loading.ActiveSelf);
+        Assert.Equal(!leaves, scene.ProgressMenu.ActiveSelf);
+        Assert.Equal(!leaves, scene.Hints.SceneObject.ActiveSelf);
+        Assert.Equal(!leaves, scene.NarrationTexts[0].ActiveSelf);
+        Assert.Equal(leaves ? 1 : 0, scene.Fade.EndValue);
+        Assert.True(scene.IsLit(scene.HomeButton));
+        Stage.Step();
+        Assert.Equal(leaves ? "Menu" : "StoryGame", Stage.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void After_the_last_page_fades_out_the_menu_is_loaded_and_no_page_follows()
+    {
+        var scene = Open(Waiting<ScriptPage>("Page1"), Waiting<ScriptPage>("Page2"));
+        for (var i = 0; i < 2; i++)
+        {
+            scene.Ui.BtnNextPage();
+            scene.Ui.BtnNextPage();
+            Stage.Run(StoryScene.FadeTime - 0.05);
+            Assert.Equal("StoryGame", Stage.World.Scenes.ActiveSceneName);
+            Stage.Run(0.1);
+        }
+
+        Assert.Equal("Menu", Stage.World.Scenes.ActiveSceneName);
+        Assert.Equal(1, Stage.Scenes.Loads["Menu"]);
+        Assert.Empty(Stage.World.Roots);
+    }
+}
