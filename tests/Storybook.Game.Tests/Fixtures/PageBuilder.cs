@@ -41,6 +41,22 @@ internal sealed class PageBuilder<TPage>
             a.WaitNextAction = waitNext;
         });
 
+    /// <summary>An animation step on a new prop whose trigger "Wave" leads from a looping idle to a state of <paramref name="length"/> seconds.</summary>
+    public PageAction Animation(float length, bool waitNext = true)
+    {
+        var controller = new AnimatorController { DefaultState = "Idle" };
+        controller.States.Add(new AnimatorState { Name = "Idle", Clip = new AnimationClip { Name = "idle", Length = 1, Loop = true } });
+        controller.States.Add(new AnimatorState { Name = "Wave", Clip = new AnimationClip { Name = "wave", Length = length } });
+        controller.Transitions.Add(new AnimatorTransition { Trigger = "Wave", To = "Wave" });
+        var animator = Build.Obj("Waver", Root).With<Animator>(a => a.Controller = controller);
+        return Step(ActionType.Animator, a =>
+        {
+            a.animator = animator;
+            a.animationTrigger = "Wave";
+            a.WaitNextAction = waitNext;
+        });
+    }
+
     public PageAction Wait(float seconds) => Step(ActionType.Wait, a => a.WaitTime = seconds);
 
     /// <summary>A switch-on step for a new, inactive object of the page named <paramref name="objectName"/>.</summary>

@@ -80,6 +80,26 @@ public class SequencerTests : GameTest
         Assert.Equal(["nn >>line2", "cl >>2.5", "cn >>line"], Stage.Log.Where(l => l.Contains(">>", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(3f, true, 4.0, "3")]
+    [InlineData(0.5f, true, 2.0 + Stage.Frame, "1")] // back in the 1 s idle by then: 1 − 1 s resumes a frame later
+    [InlineData(3f, false, Stage.Frame, null)]
+    public void An_animation_step_lasts_a_second_longer_than_the_state_it_reaches_after_two_seconds(float length, bool waitNext, double lasts, string? logged)
+    {
+        var page = new PageBuilder<ScriptPage>("Page1");
+        page.Animation(length, waitNext);
+        page.SwitchOn("After");
+        var scene = Open(page.Root);
+
+        var waving = Stage.RunUntil(() => scene.Page!.GetComponentInChildren<Animator>()!.IsTriggerSet("Wave")
+            || scene.Page!.GetComponentInChildren<Animator>()!.IsInState("Wave"));
+        var next = Stage.RunUntil(() => LiveObject(scene, "After").ActiveSelf);
+
+        Assert.Equal(LivePage(scene).StartedAt + 1, waving, Tolerance);
+        Assert.Equal(waving + lasts, next, Tolerance);
+        Assert.Equal(logged == null ? [] : [logged], Stage.Log.Where(l => l is "1" or "3"));
+    }
+
     [Fact]
     public void A_switch_on_step_ends_two_seconds_after_its_object_goes_on()
     {
