@@ -5,7 +5,8 @@ namespace Storybook.Platform.Audio;
 
 /// <summary>
 /// Plays one clip at a time on a voice of the world's audio device. With <see cref="PlayOnAwake"/> it starts
-/// each time it is enabled; switching it off stops it. A delayed play is timed on the world clock.
+/// each time it is enabled (off unless the data says so: nothing sounds by accident); switching it off stops
+/// it. A delayed play is timed on the world clock.
 /// </summary>
 public sealed class AudioSource : Component, IVolumeTarget
 {
@@ -13,7 +14,7 @@ public sealed class AudioSource : Component, IVolumeTarget
 
     public bool Loop;
 
-    public bool PlayOnAwake = true;
+    public bool PlayOnAwake;
 
     private float volume = 1f;
 

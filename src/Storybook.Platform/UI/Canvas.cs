@@ -10,7 +10,6 @@ namespace Storybook.Platform.UI;
 public sealed class Canvas : Component
 {
     public const float ReferenceHeight = 1080f;
-    public const float ReferenceWidthAtDesign = 1920f;
 
     public int SortingOrder;
 

@@ -13,8 +13,8 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
 
     public Vector2 Center => new(X + (Width / 2), Y + (Height / 2));
 
-    /// <summary>Edges included, so a point on a shared edge belongs to both (the top-most one wins a hit).</summary>
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    /// <summary>Edges included, so a point on a shared edge belongs to both (the top-most one wins a hit). An empty rectangle holds nothing.</summary>
+    public bool Contains(Vector2 p) => Width > 0 && Height > 0 && p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
 
     public static ScreenRect FromCorners(Vector2 a, Vector2 b)
     {

@@ -86,6 +86,8 @@ public sealed class UiSystem(World world)
 
     internal void ProcessPointer()
     {
+        // Laid out before the frame's Start and Update too, so a scene just loaded reads its widgets where they show.
+        Layout();
         RebuildDrawList();
         var p = World.Pointer;
         if (p.PrimaryDown)

@@ -148,6 +148,7 @@ public class AudioSourceTests
         obj.SetActive(false);
         var jingle = obj.AddComponent<AudioSource>();
         jingle.Clip = source.Clip;
+        jingle.PlayOnAwake = true;
 
         obj.SetActive(true);
         Assert.True(jingle.IsPlaying);
