@@ -1,0 +1,392 @@
+using Raylib_cs;
+using Storybook.Platform.Audio;
+using Storybook.Platform.Diagnostics;
+
+namespace Storybook.Desktop.Audio;
+
+/// <summary>
+/// The audio model's voices on Raylib's sound device. Short one-shot clips are decoded once and played through
+/// sound aliases (so the same clip can sound on several voices at once); long or looping clips stream as
+/// music, refilled in <see cref="Update"/>. A clip that cannot be read plays as silence for its length, with
+/// one log line. Muting (focus lost) pauses every voice and un-muting resumes it, so nothing is missed; the
+/// voices' play state is kept meanwhile.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    /// <summary>Clips at most this long and not looping are decoded whole; longer ones stream.</summary>
+    public const float StreamAbove = 2.5f;
+
+    private readonly string contentRoot;
+    private readonly Log log;
+    private readonly Dictionary<string, ClipData> clips = new(StringComparer.Ordinal);
+    private Voice[] voices = new Voice[16];
+    private int voiceCount = 1; // slot 0 is "no voice"
+    private readonly Stack<int> free = new();
+    private bool muted;
+
+    public RaylibAudioDevice(string contentRoot, Log log)
+    {
+        this.contentRoot = contentRoot;
+        this.log = log;
+    }
+
+    /// <summary>Opens the sound device; false (and nothing opened) when there is none.</summary>
+    public static bool TryOpen()
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            return true;
+        }
+
+        Raylib.CloseAudioDevice();
+        return false;
+    }
+
+    public int CreateVoice()
+    {
+        int id;
+        if (free.Count > 0)
+        {
+            id = free.Pop();
+        }
+        else
+        {
+            if (voiceCount == voices.Length)
+            {
+                Array.Resize(ref voices, voices.Length * 2);
+            }
+
+            id = voiceCount++;
+        }
+
+        voices[id] = new Voice { Alive = true };
+        return id;
+    }
+
+    public void DestroyVoice(int voice)
+    {
+        if (!Valid(voice))
+        {
+            return;
+        }
+
+        Release(ref voices[voice]);
+        voices[voice] = default;
+        free.Push(voice);
+    }
+
+    public void Start(int voice, AudioClip clip, float volume, bool loop)
+    {
+        if (!Valid(voice))
+        {
+            return;
+        }
+
+        ref var v = ref voices[voice];
+        Release(ref v);
+        v.Playing = true;
+        v.Loop = loop;
+        v.Volume = volume;
+        v.Length = clip.Length;
+        v.Elapsed = 0;
+        v.Paused = false;
+        var data = Clip(clip);
+        if (data.Failed)
+        {
+            v.Kind = VoiceKind.Silent;
+            return;
+        }
+
+        if (loop || clip.Length > StreamAbove)
+        {
+            var music = Raylib.LoadMusicStream(data.FullPath);
+            if (!Raylib.IsMusicValid(music))
+            {
+                Fail(data, "the stream would not open");
+                v.Kind = VoiceKind.Silent;
+                return;
+            }
+
+            music.Looping = loop;
+            v.Music = music;
+            v.Kind = VoiceKind.Music;
+            Raylib.SetMusicVolume(music, volume);
+            Raylib.PlayMusicStream(music);
+            if (muted)
+            {
+                Raylib.PauseMusicStream(music);
+                v.Paused = true;
+            }
+
+            return;
+        }
+
+        if (!data.SoundLoaded)
+        {
+            data.Sound = Raylib.LoadSound(data.FullPath);
+            data.SoundLoaded = true;
+            if (!Raylib.IsSoundValid(data.Sound))
+            {
+                Fail(data, "it would not decode");
+                v.Kind = VoiceKind.Silent;
+                return;
+            }
+        }
+
+        v.Sound = Raylib.LoadSoundAlias(data.Sound);
+        v.Kind = VoiceKind.Sound;
+        Raylib.SetSoundVolume(v.Sound, volume);
+        if (muted)
+        {
+            v.Paused = true;
+            v.PendingStart = true;
+        }
+        else
+        {
+            Raylib.PlaySound(v.Sound);
+        }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (!Valid(voice))
+        {
+            return;
+        }
+
+        ref var v = ref voices[voice];
+        v.Volume = volume;
+        if (v.Kind == VoiceKind.Music)
+        {
+            Raylib.SetMusicVolume(v.Music, volume);
+        }
+        else if (v.Kind == VoiceKind.Sound)
+        {
+            Raylib.SetSoundVolume(v.Sound, volume);
+        }
+    }
+
+    public void Stop(int voice)
+    {
+        if (Valid(voice))
+        {
+            Release(ref voices[voice]);
+            voices[voice].Playing = false;
+        }
+    }
+
+    public bool IsPlaying(int voice) => Valid(voice) && voices[voice].Playing;
+
+    public float GetTime(int voice)
+    {
+        if (!IsPlaying(voice))
+        {
+            return 0;
+        }
+
+        ref var v = ref voices[voice];
+        return v.Kind == VoiceKind.Music ? Raylib.GetMusicTimePlayed(v.Music) : v.Elapsed;
+    }
+
+    public void SetMasterMute(bool mute)
+    {
+        if (muted == mute)
+        {
+            return;
+        }
+
+        muted = mute;
+        for (var i = 1; i < voiceCount; i++)
+        {
+            ref var v = ref voices[i];
+            if (!v.Alive || !v.Playing)
+            {
+                continue;
+            }
+
+            if (mute && !v.Paused)
+            {
+                v.Paused = true;
+                if (v.Kind == VoiceKind.Music)
+                {
+                    Raylib.PauseMusicStream(v.Music);
+                }
+                else if (v.Kind == VoiceKind.Sound)
+                {
+                    Raylib.PauseSound(v.Sound);
+                }
+            }
+            else if (!mute && v.Paused)
+            {
+                v.Paused = false;
+                if (v.Kind == VoiceKind.Music)
+                {
+                    Raylib.ResumeMusicStream(v.Music);
+                }
+                else if (v.Kind == VoiceKind.Sound && v.PendingStart)
+                {
+                    v.PendingStart = false;
+                    Raylib.PlaySound(v.Sound);
+                }
+                else if (v.Kind == VoiceKind.Sound)
+                {
+                    Raylib.ResumeSound(v.Sound);
+                }
+            }
+        }
+    }
+
+    /// <summary>Refills the streams and notices voices that finished.</summary>
+    public void Update(float dt)
+    {
+        for (var i = 1; i < voiceCount; i++)
+        {
+            ref var v = ref voices[i];
+            if (!v.Alive || !v.Playing || v.Paused)
+            {
+                continue;
+            }
+
+            v.Elapsed += dt;
+            switch (v.Kind)
+            {
+                case VoiceKind.Music:
+                    Raylib.UpdateMusicStream(v.Music);
+                    if (!v.Loop && !Raylib.IsMusicStreamPlaying(v.Music))
+                    {
+                        Release(ref v);
+                        v.Playing = false;
+                    }
+
+                    break;
+                case VoiceKind.Sound:
+                    if (!Raylib.IsSoundPlaying(v.Sound))
+                    {
+                        Release(ref v);
+                        v.Playing = false;
+                    }
+
+                    break;
+                case VoiceKind.Silent:
+                    if (!v.Loop && v.Elapsed >= v.Length)
+                    {
+                        v.Playing = false;
+                    }
+
+                    break;
+                default:
+                    break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        for (var i = 1; i < voiceCount; i++)
+        {
+            if (voices[i].Alive)
+            {
+                Release(ref voices[i]);
+            }
+        }
+
+        foreach (var c in clips.Values)
+        {
+            if (c.SoundLoaded && Raylib.IsSoundValid(c.Sound))
+            {
+                Raylib.UnloadSound(c.Sound);
+            }
+        }
+
+        clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private ClipData Clip(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip.Path, out var data))
+        {
+            return data;
+        }
+
+        data = new ClipData(Path.Combine(contentRoot, clip.Path), clip.Path);
+        clips.Add(clip.Path, data);
+        if (!File.Exists(data.FullPath))
+        {
+            Fail(data, "the file is missing");
+        }
+        else if (clip.LoadError != null)
+        {
+            Fail(data, "it could not be read");
+        }
+
+        return data;
+    }
+
+    private void Fail(ClipData data, string why)
+    {
+        if (!data.Failed)
+        {
+            data.Failed = true;
+            log.Warning($"cannot play {data.ContentPath} ({why}); it plays as silence");
+        }
+    }
+
+    private static void Release(ref Voice v)
+    {
+        switch (v.Kind)
+        {
+            case VoiceKind.Music:
+                Raylib.StopMusicStream(v.Music);
+                Raylib.UnloadMusicStream(v.Music);
+                break;
+            case VoiceKind.Sound:
+                Raylib.StopSound(v.Sound);
+                Raylib.UnloadSoundAlias(v.Sound);
+                break;
+            default:
+                break;
+        }
+
+        v.Kind = VoiceKind.None;
+        v.Paused = false;
+        v.PendingStart = false;
+    }
+
+    private bool Valid(int voice) => voice > 0 && voice < voiceCount && voices[voice].Alive;
+
+    private enum VoiceKind
+    {
+        None,
+        Sound,
+        Music,
+        Silent,
+    }
+
+    private struct Voice
+    {
+        public bool Alive;
+        public bool Playing;
+        public bool Loop;
+        public bool Paused;
+        public bool PendingStart;
+        public VoiceKind Kind;
+        public float Volume;
+        public float Length;
+        public float Elapsed;
+        public Sound Sound;
+        public Music Music;
+    }
+
+    private sealed class ClipData(string fullPath, string contentPath)
+    {
+        public string FullPath { get; } = fullPath;
+
+        public string ContentPath { get; } = contentPath;
+
+        public bool Failed;
+        public bool SoundLoaded;
+        public Sound Sound;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Globalization;
+
+namespace Storybook.Desktop.Cli;
+
+/// <summary>Reads the command line into <see cref="Options"/>; anything it cannot use is a <see cref="UsageException"/>.</summary>
+public static class CommandLine
+{
+    public const string UsageLine =
+        "usage: storybook [--headless] [--autoplay] [--start-page N] [--screenshot FILE --at S] [--bench] "
+        + "[--seed N] [--prefs FILE] [--log FILE] [--arg1 VALUE] | validate [--log FILE] | --help";
+
+    public const string HelpText =
+        UsageLine + "\n\n"
+        + "With no options the story opens in a window.\n\n"
+        + "  --headless               no window and no sound device; fixed 1/60 s steps, as fast as possible\n"
+        + "                           (without --autoplay it stops after --at S simulated seconds, default 10)\n"
+        + "  --autoplay               a scripted child plays the whole story; exits 0 back at the menu\n"
+        + "  --start-page N           open the story at page N\n"
+        + "  --screenshot FILE --at S save a PNG of the window after S simulated seconds, then exit\n"
+        + "  --bench                  print start-up time, frame-time percentiles, allocations and memory\n"
+        + "  --seed N                 seed of the shared random generator\n"
+        + "  --prefs FILE             preferences file to use (the window's state is kept beside it)\n"
+        + "  --log FILE               also write every diagnostic line to FILE\n"
+        + "  --arg1 VALUE             the launch extra \"arg1\" (how the school app opens this one)\n"
+        + "  validate                 check all content and exit (0 clean, 1 problems listed)\n"
+        + "  --help                   this text\n\n"
+        + "Exit codes: 0 success, 1 content or runtime error, 2 bad usage.\n";
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            return new Options { Mode = RunMode.Help };
+        }
+
+        var seen = new HashSet<string>();
+        var o = new Options();
+        var validate = false;
+        bool headless = false, bench = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            if (a.StartsWith('-') && !seen.Add(a))
+            {
+                throw new UsageException($"{a} is given twice");
+            }
+
+            switch (a)
+            {
+                case "validate":
+                    if (validate)
+                    {
+                        throw new UsageException("validate is given twice");
+                    }
+
+                    validate = true;
+                    break;
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--bench":
+                    bench = true;
+                    break;
+                case "--start-page":
+                    var page = ParseInt(a, Value(args, ref i));
+                    if (page < 1)
+                    {
+                        throw new UsageException($"--start-page needs a page number from 1, not {page}");
+                    }
+
+                    o = o with { StartPage = page };
+                    break;
+                case "--screenshot":
+                    o = o with { ScreenshotFile = Value(args, ref i) };
+                    break;
+                case "--at":
+                    var value = Value(args, ref i);
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var at)
+                        || at < 0 || double.IsInfinity(at) || double.IsNaN(at))
+                    {
+                        throw new UsageException($"--at needs a number of seconds (0 or more), not '{value}'");
+                    }
+
+                    o = o with { At = at };
+                    break;
+                case "--seed":
+                    o = o with { Seed = ParseInt(a, Value(args, ref i)) };
+                    break;
+                case "--prefs":
+                    o = o with { PrefsFile = Value(args, ref i) };
+                    break;
+                case "--log":
+                    o = o with { LogFile = Value(args, ref i) };
+                    break;
+                case "--arg1":
+                    o = o with { Arg1 = Value(args, ref i) };
+                    break;
+                default:
+                    throw new UsageException(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'");
+            }
+        }
+
+        if (validate)
+        {
+            if (seen.Count > (seen.Contains("--log") ? 1 : 0))
+            {
+                throw new UsageException("validate takes no options but --log");
+            }
+
+            return o with { Mode = RunMode.Validate };
+        }
+
+        if (o.ScreenshotFile != null && o.At == null)
+        {
+            throw new UsageException("--screenshot needs --at S (the simulated second to take it at)");
+        }
+
+        if (o.At != null && o.ScreenshotFile == null && !headless)
+        {
+            throw new UsageException("--at goes with --screenshot FILE or --headless");
+        }
+
+        if (headless && (o.ScreenshotFile != null || bench))
+        {
+            throw new UsageException($"--headless has no window for {(bench ? "--bench" : "--screenshot")}");
+        }
+
+        if (bench && (o.ScreenshotFile != null || o.Autoplay || o.StartPage != null))
+        {
+            throw new UsageException("--bench runs its own scene; it cannot be combined with --screenshot, --autoplay or --start-page");
+        }
+
+        var mode = bench ? RunMode.Bench : o.ScreenshotFile != null ? RunMode.Screenshot : headless ? RunMode.Headless : RunMode.Window;
+        return o with { Mode = mode };
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new UsageException($"{name} needs a value");
+        }
+
+        i++;
+        return args[i];
+    }
+
+    private static int ParseInt(string name, string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new UsageException($"{name} needs a whole number, not '{value}'");
+}

@@ -1,0 +1,44 @@
+using Storybook.Desktop.Cli;
+using Storybook.Platform.Diagnostics;
+using Storybook.Platform.Timing;
+
+namespace Storybook.Desktop.Host;
+
+/// <summary>
+/// The story with no window and no sound device: the null audio device, a fixed 1/60 s step, as fast as the
+/// machine goes. Nothing here touches Raylib. A scripted player decides when the run ends; without one it
+/// stops after --at S simulated seconds.
+/// </summary>
+public static class HeadlessHost
+{
+    /// <summary>A scripted run that has not finished after this much simulated time is stuck.</summary>
+    public const double MaxScriptedSeconds = 4 * 3600;
+
+    public static int Run(Options options, IStoryDriver? driver, LogOutput output)
+    {
+        var contentRoot = StoryRun.FindContent();
+        var log = new Log();
+        output.Attach(log);
+        var run = StoryRun.Open(options, contentRoot, log, driver, realServices: false, preparer: null);
+        var world = run.World;
+        run.Begin();
+        var frames = (long)Math.Round((driver == null ? options.At ?? Options.DefaultHeadlessSeconds : MaxScriptedSeconds) / Clock.FixedStep);
+        while (world.Clock.FrameCount < frames)
+        {
+            driver?.BeforeStep(world);
+            world.Step(Clock.FixedStep);
+            if (driver?.ExitCode is { } code)
+            {
+                return code;
+            }
+        }
+
+        if (driver != null)
+        {
+            log.Error($"the scripted player did not finish within {MaxScriptedSeconds} simulated seconds");
+            return 1;
+        }
+
+        return log.ErrorCount > 0 ? 1 : 0;
+    }
+}

@@ -1,0 +1,148 @@
+using Raylib_cs;
+using Storybook.Desktop.Audio;
+using Storybook.Desktop.Cli;
+using Storybook.Desktop.Input;
+using Storybook.Desktop.Rendering;
+using Storybook.Platform.Diagnostics;
+using Storybook.Platform.Timing;
+
+namespace Storybook.Desktop.Host;
+
+/// <summary>
+/// The story in a window. Each frame: read the pointer → step the world (real time, clamped) → draw. With
+/// --screenshot the world steps a fixed 1/60 s per frame and the picture after S simulated seconds is saved.
+/// Losing focus or being minimised pauses the world and its sound until the window is back.
+/// </summary>
+public static class WindowHost
+{
+    public static int Run(Options options, IStoryDriver? driver, LogOutput output)
+    {
+        var contentRoot = StoryRun.FindContent();
+        var log = new Log();
+        output.Attach(log);
+        var interactive = options.Mode == RunMode.Window;
+        var windowFile = Path.Combine(Path.GetDirectoryName(StoryRun.PrefsPathFor(options))!, WindowState.FileName);
+        var saved = interactive ? WindowState.Load(windowFile, log.Warning) : null;
+        using var window = AppWindow.Open(saved, vsync: interactive, Path.Combine(contentRoot, "art", "ui", "icon.png"));
+        Raylib.SetTargetFPS(interactive ? RefreshRate() : 0);
+        RaylibAudioDevice? device = null;
+        if (RaylibAudioDevice.TryOpen())
+        {
+            device = new RaylibAudioDevice(contentRoot, log);
+        }
+        else
+        {
+            log.Warning("no sound device could be opened; the story runs silent");
+        }
+
+        try
+        {
+            using var renderer = new SceneRenderer(contentRoot, log, new RasterDiskCache(RasterDiskCache.DefaultFolder()));
+            var preparer = new SpritePreparer(renderer.Textures, Environment.CurrentManagedThreadId);
+            preparer.SetWindowHeight(Raylib.GetRenderHeight());
+            var run = StoryRun.Open(options, contentRoot, log, driver, realServices: interactive, preparer);
+            var world = run.World;
+            if (device != null)
+            {
+                world.Audio.Device = device;
+            }
+
+            window.Update(world.Screen);
+            run.Begin();
+
+            // The first picture is a whole one: wait for the start-up scene's art once.
+            renderer.Textures.Settle(TimeSpan.FromSeconds(10));
+            var pointer = new DevicePointer();
+            var screenshotFrame = options.Mode == RunMode.Screenshot ? (long)Math.Round(options.At!.Value / Clock.FixedStep) : -1;
+            var focusSeen = false;
+            var paused = false;
+            var exitCode = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    window.ToggleFullScreen();
+                }
+
+                if (interactive)
+                {
+                    // Without a window manager focus never arrives; only a loss after having it counts.
+                    var focused = Raylib.IsWindowFocused();
+                    focusSeen |= focused;
+                    var shouldPause = Raylib.IsWindowMinimized() || (focusSeen && !focused);
+                    if (shouldPause != paused)
+                    {
+                        paused = shouldPause;
+                        world.SetPaused(paused);
+                        world.Audio.Muted = paused;
+                    }
+                }
+
+                window.Update(world.Screen);
+                preparer.SetWindowHeight(Raylib.GetRenderHeight());
+                var capture = screenshotFrame >= 0 && world.Clock.FrameCount >= screenshotFrame;
+                if (!paused && !capture)
+                {
+                    world.Pointer.Feed(pointer.Read(world.Screen.Height));
+                    driver?.BeforeStep(world);
+                    var dt = options.FixedStep ? Clock.FixedStep : MathF.Min(Raylib.GetFrameTime(), Clock.MaxRealStep);
+                    world.Step(dt);
+                }
+
+                if (capture)
+                {
+                    renderer.Textures.Settle(TimeSpan.FromSeconds(10));
+                }
+
+                Raylib.BeginDrawing();
+                renderer.Draw(world, world.Screen.Width, world.Screen.Height, window.RasterScale);
+                if (capture)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var image = Raylib.LoadImageFromScreen();
+                    var ok = Raylib.ExportImage(image, options.ScreenshotFile!);
+                    Raylib.UnloadImage(image);
+                    Raylib.EndDrawing();
+                    if (!ok)
+                    {
+                        throw new StartupException($"cannot write the screenshot {options.ScreenshotFile}");
+                    }
+
+                    break;
+                }
+
+                Raylib.EndDrawing();
+                renderer.EndFrame();
+                if (driver?.ExitCode is { } code)
+                {
+                    exitCode = code;
+                    break;
+                }
+            }
+
+            if (interactive)
+            {
+                try
+                {
+                    window.State.Save(windowFile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Warning($"cannot save the window's state to {windowFile}: {e.Message}");
+                }
+            }
+
+            return exitCode;
+        }
+        finally
+        {
+            device?.Dispose();
+        }
+    }
+
+    private static int RefreshRate()
+    {
+        var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz is >= 30 and <= 480 ? hz : 60;
+    }
+}

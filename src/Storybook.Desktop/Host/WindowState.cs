@@ -1,0 +1,58 @@
+using System.Text.Json;
+
+namespace Storybook.Desktop.Host;
+
+/// <summary>
+/// Where the window was and how big, kept in window.json beside the preferences file (the story's own
+/// settings stay in the preferences). A corrupt or odd file is ignored.
+/// </summary>
+public sealed record WindowState
+{
+    public const string FileName = "window.json";
+
+    public int X { get; init; }
+
+    public int Y { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool FullScreen { get; init; }
+
+    /// <returns>null when there is no file or it is unreadable, corrupt or out of range</returns>
+    public static WindowState? Load(string path, Action<string>? warn = null)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            var s = JsonSerializer.Deserialize(File.ReadAllText(path), WindowStateJson.Default.WindowState);
+            if (s != null && s.Width is >= 200 and <= 16384 && s.Height is >= 150 and <= 16384
+                && Math.Abs(s.X) <= 65536 && Math.Abs(s.Y) <= 65536)
+            {
+                return s;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Falls through to the warning.
+        }
+
+        warn?.Invoke($"ignoring the saved window state in {path}: it is not readable");
+        return null;
+    }
+
+    /// <summary>Writes through a temporary file, so a crash mid-write never leaves half a file.</summary>
+    public void Save(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var tmp = path + ".tmp";
+        File.WriteAllText(tmp, JsonSerializer.Serialize(this, WindowStateJson.Default.WindowState));
+        File.Move(tmp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,70 @@
+using Storybook.Desktop.Cli;
+using Storybook.Desktop.Host;
+
+namespace Storybook.Desktop;
+
+/// <summary>The program a parent starts: the story in a window, or one of the command line's other modes.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Options options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine("storybook: " + e.Message);
+            Console.Error.WriteLine(CommandLine.UsageLine);
+            return 2;
+        }
+
+        if (options.Mode == RunMode.Help)
+        {
+            Console.Out.Write(CommandLine.HelpText);
+            return 0;
+        }
+
+        LogOutput? output = null;
+        try
+        {
+            output = new LogOutput(options.LogFile);
+            return options.Mode switch
+            {
+                RunMode.Validate => ValidateCommand.Run(output),
+                RunMode.Headless => HeadlessHost.Run(options, StoryDrivers.For(options), output),
+                RunMode.Bench => BenchHost.Run(options, output),
+                _ => WindowHost.Run(options, StoryDrivers.For(options), output),
+            };
+        }
+        catch (Exception e) when (e is StartupException or NotSupportedException)
+        {
+            Fail(output, e.Message);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // A fault in the runtime or the story: say what and where, then leave with the error code.
+            Fail(output, "the story stopped: " + e);
+            return 1;
+        }
+        finally
+        {
+            output?.Dispose();
+        }
+    }
+
+    private static void Fail(LogOutput? output, string message)
+    {
+        var line = "storybook: error: " + message;
+        if (output != null)
+        {
+            output.Write(line);
+        }
+        else
+        {
+            Console.Error.WriteLine(line);
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+using PColor = Storybook.Platform.Rendering.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Storybook.Desktop.Rendering;
+
+/// <summary>
+/// Textured quads and pie fills straight into Raylib's batch, for corners that a transform put anywhere
+/// (rotated, mirrored, sheared). Positions are window pixels with the origin at the top-left.
+/// </summary>
+public static class Draw2D
+{
+    private const int Quads = 0x0007;
+
+    public static RColor ToRaylib(PColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    /// <summary>
+    /// A quad whose corners are given as top-left, bottom-left, bottom-right, top-right of the picture, with
+    /// texture coordinates <paramref name="uv0"/> (top-left) to <paramref name="uv1"/> (bottom-right).
+    /// </summary>
+    public static void Quad(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uv0, Vector2 uv1, RColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(uv0.X, uv0.Y);
+        Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(uv0.X, uv1.Y);
+        Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(uv1.X, uv1.Y);
+        Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(uv1.X, uv0.Y);
+        Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>An axis-aligned textured rectangle.</summary>
+    public static void Rect(Texture2D tex, float x, float y, float w, float h, Vector2 uv0, Vector2 uv1, RColor color) =>
+        Quad(tex, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), uv0, uv1, color);
+
+    /// <summary>
+    /// The part of a textured rectangle swept from <paramref name="startDegrees"/> (anticlockwise from the
+    /// right, as on a y-up screen) through <paramref name="sweepDegrees"/> (negative turns clockwise), as a fan of
+    /// triangles around the centre: a radial fill.
+    /// </summary>
+    public static void RadialFill(Texture2D tex, float x, float y, float w, float h, float startDegrees, float sweepDegrees, RColor color)
+    {
+        var turn = MathF.Min(MathF.Abs(sweepDegrees), 360f);
+        if (turn <= 0 || w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        // Steps of at most 1/32 of a turn, and short enough that no step passes two corners.
+        var corner = MathF.Atan2(h, w);
+        var cornerGap = MathF.Max(MathF.Min(2 * corner, MathF.PI - (2 * corner)), 0.02f);
+        var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Max(turn / 360f * 32, turn * (MathF.PI / 180f) / (cornerGap * 0.9f))));
+        var a0 = startDegrees * (MathF.PI / 180f);
+        var sweep = MathF.CopySign(turn, sweepDegrees) * (MathF.PI / 180f);
+        var cx = x + (w / 2);
+        var cy = y + (h / 2);
+        Span<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
+        // Each slice is a quad with its last corner doubled: starting a triangle batch would drop the texture.
+        Rlgl.CheckRenderBatchLimit((steps + 4) * 4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var prevAngle = a0;
+        var prev = EdgePoint(a0, w, h);
+        for (var i = 1; i <= steps; i++)
+        {
+            var nextAngle = a0 + (sweep * i / steps);
+
+            // A straight edge between two points on different sides would cut the rectangle's corner off.
+            for (var k = 0; k < 4; k++)
+            {
+                var c = Unwrap(corners[k], prevAngle, sweep > 0);
+                if (sweep > 0 ? c < nextAngle : c > nextAngle)
+                {
+                    var p = EdgePoint(c, w, h);
+                    Fan(cx, cy, prev, p, x, y, w, h);
+                    prev = p;
+                }
+            }
+
+            var next = EdgePoint(nextAngle, w, h);
+            Fan(cx, cy, prev, next, x, y, w, h);
+            prev = next;
+            prevAngle = nextAngle;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Where a ray from the centre leaves a w×h rectangle, relative to the centre in window pixels (y down);
+    /// the angle is anticlockwise from the right as seen on screen.
+    /// </summary>
+    internal static Vector2 EdgePoint(float radians, float w, float h)
+    {
+        var dx = MathF.Cos(radians);
+        var dy = -MathF.Sin(radians);
+        var tx = MathF.Abs(dx) > 1e-6f ? (w / 2) / MathF.Abs(dx) : float.MaxValue;
+        var ty = MathF.Abs(dy) > 1e-6f ? (h / 2) / MathF.Abs(dy) : float.MaxValue;
+        var t = MathF.Min(tx, ty);
+        return new Vector2(dx * t, dy * t);
+    }
+
+    /// <summary>The corner angle moved by whole turns to the first one past <paramref name="from"/> in the sweep's direction.</summary>
+    private static float Unwrap(float angle, float from, bool forward)
+    {
+        var turns = forward ? MathF.Floor((from - angle) / MathF.Tau) + 1 : MathF.Ceiling((from - angle) / MathF.Tau) - 1;
+        return angle + (turns * MathF.Tau);
+    }
+
+    private static void Fan(float cx, float cy, Vector2 a, Vector2 b, float x, float y, float w, float h)
+    {
+        Vertex(cx, cy, x, y, w, h);
+        Vertex(cx + a.X, cy + a.Y, x, y, w, h);
+        Vertex(cx + b.X, cy + b.Y, x, y, w, h);
+        Vertex(cx + b.X, cy + b.Y, x, y, w, h);
+    }
+
+    private static void Vertex(float px, float py, float x, float y, float w, float h)
+    {
+        Rlgl.TexCoord2f((px - x) / w, (py - y) / h);
+        Rlgl.Vertex2f(px, py);
+    }
+}

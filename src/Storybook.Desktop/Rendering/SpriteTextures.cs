@@ -1,0 +1,356 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Storybook.Platform.Diagnostics;
+
+namespace Storybook.Desktop.Rendering;
+
+/// <summary>
+/// The SVG pictures as textures, rasterised at the size they are shown. Sizes are rounded up to a bucket
+/// (a multiple of <see cref="BucketStep"/> pixels on the longer edge) so small changes of size reuse a texture.
+/// Rasterising happens on worker threads (or on a scene loader's thread, see <see cref="Prepare"/>); the main
+/// thread only uploads finished pixels, a few per frame, or at once when a picture is needed and its pixels are
+/// ready. A picture that cannot be drawn gets a magenta and white checker and one log line.
+/// </summary>
+public sealed class SpriteTextures : IDisposable
+{
+    public const int BucketStep = 32;
+
+    /// <summary>Prepared pictures uploaded per frame when nothing is waiting for them.</summary>
+    public const int UploadsPerFrame = 4;
+
+    private const int EvictAfterFrames = 600;
+
+    private readonly string contentRoot;
+    private readonly Log log;
+    private readonly RasterDiskCache? disk;
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<RasterKey, byte> known = new();
+    private readonly ConcurrentDictionary<RasterKey, RasterImage> ready = new();
+    private readonly ConcurrentQueue<RasterKey> readyOrder = new();
+    private readonly ConcurrentQueue<(string Path, string Error)> failures = new();
+    private readonly BlockingCollection<RasterKey> jobs = new();
+    private readonly Thread[] workers;
+    private readonly List<string> evictScratch = [];
+    private int pendingJobs;
+    private int rasterCount;
+    private Texture2D placeholder;
+    private int frame;
+
+    public SpriteTextures(string contentRoot, Log log, RasterDiskCache? disk = null, int workerCount = 2)
+    {
+        this.contentRoot = contentRoot;
+        this.log = log;
+        this.disk = disk;
+        workers = new Thread[Math.Max(1, workerCount)];
+        for (var i = 0; i < workers.Length; i++)
+        {
+            workers[i] = new Thread(Work) { IsBackground = true, Name = "svg raster " + i, Priority = ThreadPriority.BelowNormal };
+            workers[i].Start();
+        }
+    }
+
+    /// <summary>Rasterisations done so far in this process (disk-cache hits not counted).</summary>
+    public int RasterCount => Volatile.Read(ref rasterCount);
+
+    public static int BucketFor(float longEdgePixels) =>
+        Math.Clamp((int)MathF.Ceiling(longEdgePixels / BucketStep) * BucketStep, BucketStep, SvgRasterizer.MaxEdge);
+
+    /// <summary>
+    /// The texture to draw a picture with when its longer edge covers <paramref name="longEdgePixels"/> on screen.
+    /// False while nothing is ready yet (it is being rasterised); the placeholder when the picture is broken.
+    /// </summary>
+    public bool TryGet(string path, float longEdgePixels, out Texture2D texture)
+    {
+        if (!entries.TryGetValue(path, out var e))
+        {
+            e = new Entry();
+            entries.Add(path, e);
+        }
+
+        e.LastUsed = frame;
+        if (e.Failed)
+        {
+            texture = Placeholder();
+            return true;
+        }
+
+        var want = BucketFor(longEdgePixels);
+        var best = -1;
+        var bestBucket = 0;
+        for (var i = 0; i < e.Count; i++)
+        {
+            var b = e.Variants[i].Bucket;
+            if (b == want)
+            {
+                best = i;
+                bestBucket = b;
+                break;
+            }
+
+            // Prefer the smallest one at least as big; otherwise the biggest smaller one.
+            if (best < 0 || (b >= want ? bestBucket < want || b < bestBucket : bestBucket < want && b > bestBucket))
+            {
+                best = i;
+                bestBucket = b;
+            }
+        }
+
+        if (bestBucket != want && !(bestBucket > want && bestBucket <= want * 2))
+        {
+            var key = new RasterKey(path, want);
+            if (ready.TryRemove(key, out var pixels))
+            {
+                best = Upload(e, key, pixels);
+                bestBucket = want;
+            }
+            else
+            {
+                Request(key);
+            }
+        }
+
+        if (best < 0)
+        {
+            texture = default;
+            return false;
+        }
+
+        e.Variants[best].LastUsed = frame;
+        texture = e.Variants[best].Texture;
+        return true;
+    }
+
+    /// <summary>Asks a worker for a rasterisation unless it is done or under way.</summary>
+    public void Request(RasterKey key)
+    {
+        if (known.TryAdd(key, 0))
+        {
+            Interlocked.Increment(ref pendingJobs);
+            jobs.Add(key);
+        }
+    }
+
+    /// <summary>
+    /// Rasterises now on the calling thread (a scene loader's worker) so the pixels are ready when the scene
+    /// starts; the upload happens later on the main thread. Safe from any thread.
+    /// </summary>
+    public void Prepare(RasterKey key)
+    {
+        if (known.TryAdd(key, 0))
+        {
+            Interlocked.Increment(ref pendingJobs);
+            Rasterize(key);
+        }
+    }
+
+    /// <summary>Once per frame on the main thread: log failures, upload a few prepared pictures, drop unused ones.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        while (failures.TryDequeue(out var f))
+        {
+            if (!entries.TryGetValue(f.Path, out var e))
+            {
+                e = new Entry();
+                entries.Add(f.Path, e);
+            }
+
+            if (!e.Failed)
+            {
+                e.Failed = true;
+                log.Warning($"cannot draw {f.Path} ({f.Error}); it is shown as a checkered placeholder");
+            }
+        }
+
+        for (var n = 0; n < UploadsPerFrame && readyOrder.TryDequeue(out var key);)
+        {
+            if (ready.TryRemove(key, out var pixels))
+            {
+                if (!entries.TryGetValue(key.Path, out var e))
+                {
+                    e = new Entry { LastUsed = frame };
+                    entries.Add(key.Path, e);
+                }
+
+                Upload(e, key, pixels);
+                n++;
+            }
+        }
+
+        if (frame % 120 == 0)
+        {
+            Evict();
+        }
+    }
+
+    /// <summary>Blocks until every requested picture is rasterised and uploaded (screenshots, benchmarks).</summary>
+    public void Settle(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (Volatile.Read(ref pendingJobs) > 0 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(2);
+        }
+
+        while (!readyOrder.IsEmpty || !failures.IsEmpty)
+        {
+            EndFrame();
+        }
+    }
+
+    private void Work()
+    {
+        foreach (var key in jobs.GetConsumingEnumerable())
+        {
+            Rasterize(key);
+        }
+    }
+
+    private void Rasterize(RasterKey key)
+    {
+        try
+        {
+            var full = Path.Combine(contentRoot, key.Path);
+            var image = disk?.TryRead(full, key.Bucket);
+            if (image == null)
+            {
+                image = SvgRasterizer.Rasterize(full, key.Bucket, out var error);
+                if (image == null)
+                {
+                    failures.Enqueue((key.Path, error ?? "unknown error"));
+                    return;
+                }
+
+                Interlocked.Increment(ref rasterCount);
+                disk?.Write(full, key.Bucket, image);
+            }
+
+            ready[key] = image;
+            readyOrder.Enqueue(key);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref pendingJobs);
+        }
+    }
+
+    private int Upload(Entry e, RasterKey key, RasterImage pixels)
+    {
+        var handle = GCHandle.Alloc(pixels.Pixels, GCHandleType.Pinned);
+        Texture2D tex;
+        try
+        {
+            unsafe
+            {
+                var img = new Image
+                {
+                    Data = (void*)handle.AddrOfPinnedObject(),
+                    Width = pixels.Width,
+                    Height = pixels.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+        }
+        finally
+        {
+            handle.Free();
+        }
+
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        for (var i = 0; i < e.Count; i++)
+        {
+            if (e.Variants[i].Bucket == key.Bucket)
+            {
+                Raylib.UnloadTexture(e.Variants[i].Texture);
+                e.Variants[i] = new Variant(key.Bucket, tex, frame);
+                return i;
+            }
+        }
+
+        if (e.Count == e.Variants.Length)
+        {
+            Array.Resize(ref e.Variants, e.Variants.Length * 2);
+        }
+
+        e.Variants[e.Count] = new Variant(key.Bucket, tex, frame);
+        return e.Count++;
+    }
+
+    private void Evict()
+    {
+        evictScratch.Clear();
+        foreach (var (path, e) in entries)
+        {
+            for (var i = e.Count - 1; i >= 0; i--)
+            {
+                if (frame - e.Variants[i].LastUsed > EvictAfterFrames)
+                {
+                    Raylib.UnloadTexture(e.Variants[i].Texture);
+                    known.TryRemove(new RasterKey(path, e.Variants[i].Bucket), out _);
+                    e.Variants[i] = e.Variants[--e.Count];
+                }
+            }
+
+            if (e.Count == 0 && !e.Failed && frame - e.LastUsed > EvictAfterFrames)
+            {
+                evictScratch.Add(path);
+            }
+        }
+
+        foreach (var p in evictScratch)
+        {
+            entries.Remove(p);
+        }
+    }
+
+    private Texture2D Placeholder()
+    {
+        if (placeholder.Id == 0)
+        {
+            var img = Raylib.GenImageChecked(8, 8, 2, 2, new Raylib_cs.Color(255, 0, 255, 255), new Raylib_cs.Color(255, 255, 255, 255));
+            placeholder = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(placeholder, TextureFilter.Point);
+        }
+
+        return placeholder;
+    }
+
+    public void Dispose()
+    {
+        jobs.CompleteAdding();
+        foreach (var e in entries.Values)
+        {
+            for (var i = 0; i < e.Count; i++)
+            {
+                Raylib.UnloadTexture(e.Variants[i].Texture);
+            }
+
+            e.Count = 0;
+        }
+
+        if (placeholder.Id != 0)
+        {
+            Raylib.UnloadTexture(placeholder);
+        }
+    }
+
+    private struct Variant(int bucket, Texture2D texture, int lastUsed)
+    {
+        public readonly int Bucket = bucket;
+        public readonly Texture2D Texture = texture;
+        public int LastUsed = lastUsed;
+    }
+
+    private sealed class Entry
+    {
+        public Variant[] Variants = new Variant[2];
+        public int Count;
+        public bool Failed;
+        public int LastUsed;
+    }
+}

@@ -1,0 +1,59 @@
+using Storybook.Desktop.Cli;
+
+namespace Storybook.Playthrough.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    public static TheoryData<string, RunMode> Modes => new()
+    {
+        { "", RunMode.Window },
+        { "--headless", RunMode.Headless },
+        { "--headless --autoplay", RunMode.Headless },
+        { "--headless --at 2.5", RunMode.Headless },
+        { "--screenshot a.png --at 2", RunMode.Screenshot },
+        { "--at 0 --screenshot a.png", RunMode.Screenshot },
+        { "--bench", RunMode.Bench },
+        { "validate", RunMode.Validate },
+        { "validate --log v.txt", RunMode.Validate },
+        { "--headless --fly --help", RunMode.Help },
+        { "--seed 7 --prefs p.json --log l.txt --arg1 kvnjgvtkcjnx --start-page 4", RunMode.Window },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Picks_the_mode(string line, RunMode mode) =>
+        Assert.Equal(mode, CommandLine.Parse(Split(line)).Mode);
+
+    [Fact]
+    public void Reads_every_value()
+    {
+        var o = CommandLine.Parse(Split("--seed -3 --prefs p.json --log l.txt --arg1 kvnjgvtkcjnx --start-page 4 --autoplay"));
+        Assert.Equal((-3, "p.json", "l.txt", "kvnjgvtkcjnx", 4, true), (o.Seed, o.PrefsFile, o.LogFile, o.Arg1, o.StartPage, o.Autoplay));
+        var s = CommandLine.Parse(Split("--screenshot out.png --at 1.25"));
+        Assert.Equal(("out.png", 1.25), (s.ScreenshotFile, s.At));
+    }
+
+    [Theory]
+    [InlineData("--fly", "unknown option --fly")]
+    [InlineData("story", "unexpected argument 'story'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed x", "--seed needs a whole number, not 'x'")]
+    [InlineData("--log --headless", "--log needs a value")]
+    [InlineData("--start-page 0", "--start-page needs a page number from 1")]
+    [InlineData("--at -1 --headless", "--at needs a number of seconds")]
+    [InlineData("--at 1,5 --headless", "--at needs a number of seconds")]
+    [InlineData("--screenshot a.png", "--screenshot needs --at")]
+    [InlineData("--at 2", "--at goes with --screenshot FILE or --headless")]
+    [InlineData("--headless --screenshot a.png --at 1", "--headless has no window for --screenshot")]
+    [InlineData("--headless --bench", "--headless has no window for --bench")]
+    [InlineData("--bench --autoplay", "--bench runs its own scene")]
+    [InlineData("--seed 1 --seed 2", "--seed is given twice")]
+    [InlineData("validate --headless", "validate takes no options but --log")]
+    public void Refuses_what_it_cannot_use(string line, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line)));
+        Assert.StartsWith(message, e.Message);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,95 @@
+using Storybook.Desktop.Rendering;
+using Storybook.Playthrough.Tests.Program;
+
+namespace Storybook.Playthrough.Tests.Desktop;
+
+public sealed class RasterTests
+{
+    // Left half: red at half opacity; right half: clear.
+    private const string HalfRed = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 40 20">
+          <rect x="0" y="0" width="20" height="20" fill="#FF0000" fill-opacity="0.5"/>
+        </svg>
+        """;
+
+    [Fact]
+    public void Pixels_come_out_with_straight_alpha_at_the_asked_size()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("half.svg"), HalfRed);
+        var img = SvgRasterizer.Rasterize(dir.File("half.svg"), 64, out var error);
+        Assert.Null(error);
+        Assert.Equal((64, 32), (img!.Width, img.Height));
+
+        // Premultiplied it would read (128, 0, 0, 128).
+        var red = Pixel(img, 8, 16);
+        Assert.Equal(255, red.R);
+        Assert.InRange(red.A, 126, 129);
+
+        // Clear pixels next to the shape carry its colour, so filtering does not darken the edge.
+        var edge = Pixel(img, 32, 16);
+        Assert.Equal((255, 0), (edge.R, edge.A));
+        Assert.Equal((0, 0), (Pixel(img, 60, 16).R, Pixel(img, 60, 16).A));
+    }
+
+    [Theory]
+    [InlineData(null, "file not found")]
+    [InlineData("this is not xml <", null)]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><rect", null)]
+    public void Missing_or_broken_art_gives_no_pixels_and_says_why(string? content, string? expected)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("art.svg");
+        if (content != null)
+        {
+            File.WriteAllText(path, content);
+        }
+
+        Assert.Null(SvgRasterizer.Rasterize(path, 64, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+        if (expected != null)
+        {
+            Assert.Equal(expected, error);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 32)]
+    [InlineData(32, 32)]
+    [InlineData(33, 64)]
+    [InlineData(250.5f, 256)]
+    [InlineData(100000, SvgRasterizer.MaxEdge)]
+    public void Sizes_round_up_to_a_bucket(float pixels, int bucket) =>
+        Assert.Equal(bucket, SpriteTextures.BucketFor(pixels));
+
+    [Fact]
+    public void The_disk_cache_returns_what_was_written_and_drops_what_is_damaged()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("half.svg"), HalfRed);
+        var cache = new RasterDiskCache(dir.File("cache"));
+        var img = SvgRasterizer.Rasterize(dir.File("half.svg"), 64, out _)!;
+        Assert.Null(cache.TryRead(dir.File("half.svg"), 64));
+        cache.Write(dir.File("half.svg"), 64, img);
+        var back = cache.TryRead(dir.File("half.svg"), 64)!;
+        Assert.Equal((img.Width, img.Height), (back.Width, back.Height));
+        Assert.Equal(img.Pixels, back.Pixels);
+        Assert.Null(cache.TryRead(dir.File("half.svg"), 96));
+
+        // Another picture under the same name is another key.
+        File.WriteAllText(dir.File("half.svg"), HalfRed.Replace("#FF0000", "#00FF00", StringComparison.Ordinal));
+        Assert.Null(cache.TryRead(dir.File("half.svg"), 64));
+
+        File.WriteAllText(dir.File("half.svg"), HalfRed);
+        var file = Assert.Single(Directory.GetFiles(dir.File("cache")));
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..20]);
+        Assert.Null(cache.TryRead(dir.File("half.svg"), 64));
+        Assert.Empty(Directory.GetFiles(dir.File("cache")));
+    }
+
+    private static (int R, int A) Pixel(RasterImage img, int x, int y)
+    {
+        var i = ((y * img.Width) + x) * 4;
+        return (img.Pixels[i], img.Pixels[i + 3]);
+    }
+}

@@ -1,0 +1,40 @@
+using Storybook.Desktop.Host;
+using Storybook.Playthrough.Tests.Program;
+
+namespace Storybook.Playthrough.Tests.Desktop;
+
+public sealed class WindowStateTests
+{
+    [Fact]
+    public void Round_trips_place_size_and_full_screen()
+    {
+        using var dir = new TempFolder();
+        var s = new WindowState { X = 40, Y = -20, Width = 1600, Height = 900, FullScreen = true };
+        s.Save(dir.File("window.json"));
+        Assert.Equal(s, WindowState.Load(dir.File("window.json")));
+        Assert.Single(Directory.GetFiles(dir.Path));
+    }
+
+    [Theory]
+    [InlineData("{ \"width\": 1600, \"heig")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"width\": \"wide\" }")]
+    [InlineData("{ \"width\": 20, \"height\": 10 }")]
+    [InlineData("{ \"x\": 900000, \"width\": 800, \"height\": 600 }")]
+    public void A_corrupt_or_odd_file_is_ignored_with_one_warning(string json)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("window.json"), json);
+        var warnings = new List<string>();
+        Assert.Null(WindowState.Load(dir.File("window.json"), warnings.Add));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void No_file_is_no_state_and_no_warning()
+    {
+        var warnings = new List<string>();
+        Assert.Null(WindowState.Load("/nonexistent/window.json", warnings.Add));
+        Assert.Empty(warnings);
+    }
+}
