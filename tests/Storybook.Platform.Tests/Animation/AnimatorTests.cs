@@ -184,6 +184,28 @@ public class AnimatorTests
         Assert.True(animator.IsInState("Idle"));
     }
 
+    [Fact]
+    public void A_steady_frame_of_fifty_animators_allocates_nothing()
+    {
+        var world = new World();
+        var controller = Controller();
+        for (var i = 0; i < 50; i++)
+        {
+            var obj = world.CreateObject("Char" + i);
+            world.CreateObject("Arm", obj.Transform);
+            obj.AddComponent<Animator>().Controller = controller;
+        }
+
+        world.StepFrames(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            world.Animators.Update(Clock.FixedStep);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class Walker : Behaviour
     {
         public List<string> Calls = [];
