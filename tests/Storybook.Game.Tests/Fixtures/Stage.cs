@@ -40,6 +40,13 @@ internal sealed class Stage
     /// <summary>Loads a scene of <see cref="Scenes"/> now, as the host loads its first scene.</summary>
     public void Open(string scene) => World.Scenes.LoadImmediately(scene);
 
+    /// <summary>Holds background loads of a scene until the test lets them go; frames then no longer wait for loads.</summary>
+    public LoadGate Hold(string scene)
+    {
+        World.Scenes.DeterministicLoads = false;
+        return Scenes.Hold(scene);
+    }
+
     /// <summary>Makes a tree built in a test live, as if its scene had just loaded.</summary>
     public SceneObject Add(SceneObject root)
     {

@@ -5,6 +5,7 @@ internal sealed class TestScenes : ISceneSource
 {
     private readonly Dictionary<string, Func<IReadOnlyList<SceneObject>>> builders = [];
     private readonly List<string> buildList = [];
+    private readonly Dictionary<string, LoadGate> gates = [];
 
     public IReadOnlyList<string> BuildList => buildList;
 
@@ -22,11 +23,27 @@ internal sealed class TestScenes : ISceneSource
         return this;
     }
 
+    /// <summary>Background loads of <paramref name="name"/> from now on wait for the returned gate.</summary>
+    public LoadGate Hold(string name)
+    {
+        var gate = new LoadGate();
+        gates[name] = gate;
+        return gate;
+    }
+
     public bool Has(string name) => builders.ContainsKey(name);
 
     public object Prepare(string name, Action<float> progress)
     {
-        progress(1);
+        if (gates.TryGetValue(name, out var gate))
+        {
+            gate.Run(progress);
+        }
+        else
+        {
+            progress(1);
+        }
+
         return name;
     }
 
