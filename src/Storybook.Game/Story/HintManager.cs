@@ -6,6 +6,9 @@ namespace Storybook;
 /// </summary>
 public class HintManager : Behaviour
 {
+    /// <summary>Frame times summed in a float overshoot whole seconds (300 × 1/60 s is 5.00001 s).</summary>
+    private const float CountSlack = 1e-4f;
+
     public static HintManager? Instance;
 
     public SceneObject? HintTapGO;
@@ -65,7 +68,7 @@ public class HintManager : Behaviour
         if (IsWaitingForInput)
         {
             InputTime += World.Clock.DeltaTime;
-            if (InputTime > WaitTime)
+            if (InputTime > WaitTime + CountSlack)
             {
                 IsWaitingForInput = false;
                 ShowHint();
