@@ -24,17 +24,18 @@ public class HintTests : GameTest
     private HintManager Hints => scene.Hints;
 
     [Theory]
-    [InlineData(5f, 20)]
-    [InlineData(2f, 8)]
-    public void The_hint_shows_on_the_first_frame_past_its_wait_and_not_at_it(float wait, int framesToWait)
+    [InlineData(5f, Quarter, 20)]
+    [InlineData(2f, Quarter, 8)]
+    [InlineData(5f, Stage.Frame, 300)]
+    public void The_hint_shows_on_the_first_frame_past_its_wait_and_not_at_it(float wait, float step, int framesToWait)
     {
         Hints.WaitTime = wait;
         Hints.StartWaitTime(HintType.Tap, origin.Transform, null, CommonUtils.HenTap);
 
-        Stage.Frames(framesToWait, Quarter);
+        Stage.Frames(framesToWait, step);
         Assert.False(scene.TapHand.ActiveSelf);
         Assert.False(scene.HintPanel.ActiveSelf);
-        Stage.Step(Quarter);
+        Stage.Step(step);
 
         Assert.True(scene.TapHand.ActiveSelf);
         Assert.True(scene.HintPanel.ActiveSelf);
