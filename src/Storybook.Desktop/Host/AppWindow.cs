@@ -123,7 +123,11 @@ public sealed class AppWindow : IDisposable
     private void Remember()
     {
         var p = Raylib.GetWindowPosition();
-        windowed = windowed with { X = (int)p.X, Y = (int)p.Y, Width = Width, Height = Height };
+        var (x, y, w, h) = ((int)p.X, (int)p.Y, Width, Height);
+        if (x != windowed.X || y != windowed.Y || w != windowed.Width || h != windowed.Height)
+        {
+            windowed = windowed with { X = x, Y = y, Width = w, Height = h };
+        }
     }
 
     private static float MonitorDpi(int monitor)

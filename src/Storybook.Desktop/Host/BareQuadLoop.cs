@@ -15,7 +15,7 @@ public static class BareQuadLoop
         var textures = new Texture2D[8];
         for (var i = 0; i < textures.Length; i++)
         {
-            var img = Raylib.GenImageChecked(128, 128, 16, 16, new Color(40 * i, 120, 200, 255), new Color(255, 255, 255, 200));
+            var img = Raylib.GenImageChecked(128, 128, 16, 16, new Color(30 * i, 120, 200, 255), new Color(255, 255, 255, 200));
             textures[i] = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
         }

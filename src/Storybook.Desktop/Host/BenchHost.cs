@@ -38,6 +38,7 @@ public static class BenchHost
         var run = StoryRun.Open(options, contentRoot, log, null, realServices: false, preparer);
         window.Update(run.World.Screen);
         run.Begin();
+        renderer.Prime(run.World, run.World.Screen.Width, run.World.Screen.Height, window.RasterScale);
         renderer.Textures.Settle(TimeSpan.FromSeconds(30));
         Frame(run.World, window, renderer, step: true);
         var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -62,14 +63,25 @@ public static class BenchHost
         var sprites = renderer.DrawnSprites;
         var widgets = renderer.DrawnWidgets;
         var stats = new FrameStats(MeasuredFrames);
+        var stepStats = new FrameStats(MeasuredFrames);
+        var drawStats = new FrameStats(MeasuredFrames);
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
+            window.Update(world.Screen);
             world.Pointer.Feed(pointer.Read(world.Screen.Height));
-            Frame(world, window, renderer, step: true);
+            world.Step(Clock.FixedStep);
+            var t1 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            renderer.Draw(world, world.Screen.Width, world.Screen.Height, window.RasterScale);
+            var t2 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            renderer.EndFrame();
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            stepStats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            drawStats.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
         }
 
         var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)MeasuredFrames;
@@ -81,6 +93,7 @@ public static class BenchHost
         Console.WriteLine(string.Create(c, $"bench: {window.Width}x{window.Height}, busy scene: {sprites} sprites and {widgets} widgets drawn ({BusyScene.TextCount} texts), {stats.Count} frames after {WarmupFrames} warm-up"));
         Console.WriteLine(string.Create(c, $"start-up: {startup.TotalSeconds:0.000} s from process start to the first frame (scene \"0\"{(run.UsesDemoScene ? ", the host's demo" : "")}; {rasterisedAtStart} pictures rasterised, the rest from the disk cache)"));
         Console.WriteLine(string.Create(c, $"storybook frame ms: p50 {stats.Percentile(50):0.00}  p95 {stats.Percentile(95):0.00}  p99 {stats.Percentile(99):0.00}"));
+        Console.WriteLine(string.Create(c, $"  of which world step p50 {stepStats.Percentile(50):0.00}, drawing calls p50 {drawStats.Percentile(50):0.00}; the rest is the GL flush and swap"));
         Console.WriteLine(string.Create(c, $"managed bytes per frame (main thread): {bytesPerFrame:0.#}; gen-0 collections during the frames: {gcs}"));
         Console.WriteLine(string.Create(c, $"peak working set: {peak / (1024.0 * 1024.0):0.0} MB"));
         Console.WriteLine(string.Create(c, $"bare raylib frame ms ({bare.Quads} textured quads): p50 {bare.Stats.Percentile(50):0.00}  p95 {bare.Stats.Percentile(95):0.00}  p99 {bare.Stats.Percentile(99):0.00}"));

@@ -51,6 +51,7 @@ public static class WindowHost
             run.Begin();
 
             // The first picture is a whole one: wait for the start-up scene's art once.
+            renderer.Prime(world, world.Screen.Width, world.Screen.Height, window.RasterScale);
             renderer.Textures.Settle(TimeSpan.FromSeconds(10));
             var pointer = new DevicePointer();
             var screenshotFrame = options.Mode == RunMode.Screenshot ? (long)Math.Round(options.At!.Value / Clock.FixedStep) : -1;
@@ -91,6 +92,7 @@ public static class WindowHost
 
                 if (capture)
                 {
+                    renderer.Prime(world, world.Screen.Width, world.Screen.Height, window.RasterScale);
                     renderer.Textures.Settle(TimeSpan.FromSeconds(10));
                 }
 

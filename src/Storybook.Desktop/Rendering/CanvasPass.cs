@@ -22,6 +22,23 @@ public sealed class CanvasPass(SpriteTextures textures, TextPainter text) : IDis
     /// <summary>Widgets drawn in the last frame (for the benchmark).</summary>
     public int DrawnWidgets { get; private set; }
 
+    /// <summary>Requests the art of every visible image at its size, drawing nothing.</summary>
+    public void Prime(World world, float rasterScalePerPixel)
+    {
+        rasterScale = rasterScalePerPixel;
+        world.Ui.CollectGraphics(graphics);
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            if (graphics[i] is Image { Enabled: true, Sprite: { } sprite } img && img.DrawColor.A > 0)
+            {
+                var r = img.GetDrawRect();
+                textures.TryGet(sprite.Path, MathF.Max(r.Width, r.Height) * rasterScale, out _);
+            }
+        }
+
+        graphics.Clear();
+    }
+
     public void Draw(World world, int screenHeight, float rasterScalePerPixel)
     {
         if (white.Id == 0)

@@ -52,6 +52,16 @@ public sealed class SceneRenderer : IDisposable
         worldPass.DrawOverCanvas(world, width, height, rasterScale);
     }
 
+    /// <summary>
+    /// Asks for every picture the next frame will show, at its size, without drawing anything; with
+    /// <see cref="SpriteTextures.Settle"/> after it, the first frame of a scene is drawn whole.
+    /// </summary>
+    public void Prime(World world, int width, int height, float rasterScale)
+    {
+        worldPass.Prime(world, width, height, rasterScale);
+        canvasPass.Prime(world, rasterScale);
+    }
+
     /// <summary>After each frame: uploads finished art and forgets what is no longer drawn.</summary>
     public void EndFrame()
     {

@@ -31,7 +31,7 @@ public sealed class SpriteTextures : IDisposable
     private readonly ConcurrentQueue<(string Path, string Error)> failures = new();
     private readonly BlockingCollection<RasterKey> jobs = new();
     private readonly Thread[] workers;
-    private readonly List<string> evictScratch = [];
+    private readonly List<string> evictScratch = new(256);
     private int pendingJobs;
     private int rasterCount;
     private Texture2D placeholder;

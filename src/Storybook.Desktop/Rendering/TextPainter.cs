@@ -16,7 +16,7 @@ public sealed class TextPainter(FontAtlas regular, FontAtlas bold)
     private const int ForgetAfterFrames = 600;
 
     private readonly Dictionary<TextLabel, Cached> layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TextLabel> forget = [];
+    private readonly List<TextLabel> forget = new(256);
     private int frame;
 
     public int CachedLayouts => layouts.Count;

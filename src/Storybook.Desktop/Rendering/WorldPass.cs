@@ -18,6 +18,23 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
     /// <summary>Sprites drawn in the last frame (for the benchmark).</summary>
     public int DrawnSprites { get; private set; }
 
+    private bool priming;
+
+    /// <summary>Requests the art of every visible sprite at its size, drawing nothing.</summary>
+    public void Prime(World world, int width, int height, float rasterScale)
+    {
+        priming = true;
+        try
+        {
+            Draw(world, width, height, rasterScale);
+            overCanvas.Clear();
+        }
+        finally
+        {
+            priming = false;
+        }
+    }
+
     /// <param name="rasterScale">render pixels per window pixel (HiDPI), so art is rasterised sharp</param>
     public void Draw(World world, int width, int height, float rasterScale)
     {
@@ -25,11 +42,19 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
         DrawnSprites = 0;
         if (cam == null)
         {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (!priming)
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
+
             return;
         }
 
-        Raylib.ClearBackground(Draw2D.ToRaylib(cam.BackgroundColor));
+        if (!priming)
+        {
+            Raylib.ClearBackground(Draw2D.ToRaylib(cam.BackgroundColor));
+        }
+
         var cp = cam.Transform.Position;
         var view = new ViewTransform(new Vector2(cp.X, cp.Y), cam.OrthographicSize, width, height);
         world.Rendering.CollectSprites(sprites);
@@ -109,7 +134,7 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
         }
 
         var longEdge = MathF.Max(Vector2.Distance(tl, tr), Vector2.Distance(tl, bl)) * rasterScale;
-        if (!textures.TryGet(sprite.Path, longEdge, out var tex))
+        if (!textures.TryGet(sprite.Path, longEdge, out var tex) || priming)
         {
             return;
         }
@@ -167,6 +192,11 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
 
     private void DrawBurst(ParticleSystem p, in ViewTransform view, float rasterScale)
     {
+        if (priming)
+        {
+            return;
+        }
+
         var list = p.Particles;
         for (var i = 0; i < list.Length; i++)
         {
