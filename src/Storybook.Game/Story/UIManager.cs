@@ -56,11 +56,11 @@ public class UIManager : Behaviour
     // happens first and the fade to 0.1 below, started later, sets the final volume.
     protected override void Start()
     {
-        CurrentPage = 0;
+        CurrentPage = FirstPage();
         CurrentPageGO = CreatePage(CurrentPage);
         IsCanTapNextBtn = true;
         var camera = Camera.Main(World);
-        if (camera != null)
+        if (camera != null && CurrentPage == 0)
         {
             camera.OrthographicSize = 50;
         }
@@ -72,6 +72,27 @@ public class UIManager : Behaviour
     }
 
     public SceneObject? CurrGO() => CurrentPageGO;
+
+    /// <summary>Launch extra naming the page (from 1) the story opens at, for development and tests.</summary>
+    public const string StartPageExtra = "startPage";
+
+    /// <summary>Page 0, unless the launch extras ask for another page that exists.</summary>
+    private int FirstPage()
+    {
+        if (!World.Services.LaunchExtras.TryGetValue(StartPageExtra, out var value))
+        {
+            return 0;
+        }
+
+        var count = StoryPages?.Pages.Count ?? 0;
+        if (int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var page) && page >= 1 && page <= count)
+        {
+            return page - 1;
+        }
+
+        World.Log.Warning($"no page {value} to start at (the story has {count}); starting at page 1");
+        return 0;
+    }
 
     private SceneObject? CreatePage(int index)
     {
