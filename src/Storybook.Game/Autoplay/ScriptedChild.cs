@@ -5,11 +5,13 @@ namespace Storybook;
 /// <summary>
 /// A scripted child for headless runs and tests: it uses only what a child has — presses, holds, drags and
 /// releases at screen positions — fed through the same pointer input as the mouse. It reads the current step
-/// and the page's state to choose what to do, plays from the home menu through every page and back.
+/// and the armed hint to choose what to do, plays from the home menu through every page and back, and reports
+/// one line per page. It gives up, naming the page and step, when nothing has moved on for two simulated minutes.
 /// </summary>
 public sealed class ScriptedChild
 {
-    private const float StuckSeconds = 120f;
+    /// <summary>Simulated seconds without progress after which the child is stuck.</summary>
+    public const double StuckSeconds = 120;
 
     private readonly World world;
     private readonly Action<string> output;
@@ -17,11 +19,13 @@ public sealed class ScriptedChild
     private readonly List<IPagePlayer> players = [];
     private Vector2 lastPosition = new(10, 10);
     private bool storyStarted;
+    private bool playPressed;
     private SceneObject? page;
+    private PageManager? pageManager;
     private int pageNumber;
+    private int lastStep = -1;
     private double pageStartTime;
-    private double lastActionTime;
-    private string? pressedFor;
+    private double lastProgressTime;
 
     public ScriptedChild(World world, Action<string> output)
     {
@@ -33,10 +37,13 @@ public sealed class ScriptedChild
     /// <summary>0 when the story came back to the menu; 1 when the child got stuck; null while playing.</summary>
     public int? ExitCode { get; private set; }
 
-    /// <summary>The lines printed so far (one per page, then "story complete").</summary>
+    /// <summary>The lines printed so far (one per page, then "story complete", or the stuck line).</summary>
     public List<string> Report { get; } = [];
 
-    /// <summary>Adds a way to play a kind of page task (pages with drags or their own games).</summary>
+    /// <summary>Input is still queued from the last decision.</summary>
+    public bool Busy => planned.Count > 0;
+
+    /// <summary>Adds a way to play a kind of page task (pages with drags or their own games); tried first.</summary>
     public void AddPlayer(IPagePlayer player) => players.Insert(0, player);
 
     /// <summary>The pointer for the next frame; call once before each world step.</summary>
@@ -47,14 +54,7 @@ public sealed class ScriptedChild
             Observe();
         }
 
-        if (planned.Count > 0)
-        {
-            var s = planned.Dequeue();
-            lastPosition = s.Position;
-            return s;
-        }
-
-        if (ExitCode == null)
+        if (planned.Count == 0 && ExitCode == null)
         {
             Decide();
         }
@@ -75,12 +75,12 @@ public sealed class ScriptedChild
         output(line);
     }
 
-    /// <summary>Notices page changes and the return to the menu.</summary>
+    /// <summary>Notices page changes, steps moving on and the return to the menu.</summary>
     private void Observe()
     {
         var scene = world.Scenes.ActiveSceneName;
-        var ui = UIManager.Instance;
-        if (scene == "StoryGame" && ui != null && Component.IsAlive(ui))
+        var now = world.Clock.Time;
+        if (scene == "StoryGame" && UIManager.Instance is { } ui && Component.IsAlive(ui))
         {
             storyStarted = true;
             var current = ui.CurrGO();
@@ -88,9 +88,17 @@ public sealed class ScriptedChild
             {
                 FinishPage();
                 page = current;
+                pageManager = current.GetComponent<PageManager>();
                 pageNumber = ui.CurrentPage + 1;
-                pageStartTime = world.Clock.Time;
-                lastActionTime = world.Clock.Time;
+                pageStartTime = now;
+                lastProgressTime = now;
+                lastStep = -1;
+            }
+
+            if (pageManager != null && pageManager.StepIndex != lastStep)
+            {
+                lastStep = pageManager.StepIndex;
+                lastProgressTime = now;
             }
         }
         else if (scene == "Menu" && storyStarted)
@@ -101,14 +109,29 @@ public sealed class ScriptedChild
             return;
         }
 
-        if (page != null && world.Clock.Time - lastActionTime > StuckSeconds)
+        if (now - lastProgressTime > StuckSeconds)
         {
-            var pm = page.GetComponent<PageManager>();
-            var step = pm?.CurrentStep;
-            var what = step == null ? "after its last step" : $"at step {pm!.StepIndex + 1} ({step.actionType}, {step.SceneObject.Name})";
-            output($"stuck on page {pageNumber} {what} for {StuckSeconds:0} s");
+            Print($"stuck {Where()} for {StuckSeconds:0} s");
             ExitCode = 1;
         }
+    }
+
+    private string Where()
+    {
+        if (!storyStarted)
+        {
+            return $"in scene \"{world.Scenes.ActiveSceneName}\" before the story started";
+        }
+
+        if (pageManager == null)
+        {
+            return $"on page {pageNumber}, which has no page component";
+        }
+
+        var step = pageManager.CurrentStep;
+        return step == null
+            ? $"on page {pageNumber} after its last step"
+            : $"on page {pageNumber} at step {pageManager.StepIndex + 1} of {pageManager.StepCount} ({step.actionType} \"{step.SceneObject.Name}\")";
     }
 
     private void FinishPage()
@@ -118,10 +141,12 @@ public sealed class ScriptedChild
             return;
         }
 
-        var pm = page.GetComponent<PageManager>();
+        // The page component outlives its object's destruction as a plain object, so its counts still read.
+        var pm = pageManager;
         var seconds = (world.Clock.Time - pageStartTime).ToString("0.0", CultureInfo.InvariantCulture);
         Print($"page {pageNumber} complete stars {pm?.Earned ?? 0}/{pm?.TotalStar ?? 0} time {seconds}");
         page = null;
+        pageManager = null;
     }
 
     private void Decide()
@@ -129,22 +154,17 @@ public sealed class ScriptedChild
         var scene = world.Scenes.ActiveSceneName;
         if (scene == "Menu" && !storyStarted)
         {
-            if (pressedFor != "play" && ScreenTargets.ButtonFor(world, "BtnStartStory") is { } play)
+            if (!playPressed && ScreenTargets.ButtonFor(world, "BtnStartStory") is { } play)
             {
-                pressedFor = "play";
+                playPressed = true;
+                lastProgressTime = world.Clock.Time;
                 Tap(play);
             }
 
             return;
         }
 
-        if (scene != "StoryGame" || UIManager.Instance is not { } ui || page == null)
-        {
-            return;
-        }
-
-        var pm = page.GetComponent<PageManager>();
-        if (pm == null)
+        if (scene != "StoryGame" || UIManager.Instance is not { } ui || pageManager is not { } pm || page == null || page.IsDestroyed)
         {
             return;
         }
@@ -153,7 +173,6 @@ public sealed class ScriptedChild
         {
             if (player.TryPlay(world, ui, pm, this))
             {
-                lastActionTime = world.Clock.Time;
                 return;
             }
         }
@@ -161,12 +180,11 @@ public sealed class ScriptedChild
         // The script has ended and the page waits for the Next button.
         if (pm.StepIndex >= pm.StepCount && ui.IsNextLit && ScreenTargets.ButtonFor(world, "BtnNextPage") is { } next)
         {
-            lastActionTime = world.Clock.Time;
             Tap(next);
         }
     }
 
-    /// <summary>A short, still press: a few frames down, then up.</summary>
+    /// <summary>A short, still press: a few frames down, then up, then a few frames of rest.</summary>
     public void Tap(Vector2 screen)
     {
         planned.Enqueue(new PointerState(screen, false));
@@ -175,11 +193,22 @@ public sealed class ScriptedChild
             planned.Enqueue(new PointerState(screen, true));
         }
 
-        planned.Enqueue(new PointerState(screen, false));
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 7; i++)
         {
             planned.Enqueue(new PointerState(screen, false));
         }
+    }
+
+    /// <summary>Presses at <paramref name="screen"/> and keeps holding for <paramref name="frames"/> frames, then lets go.</summary>
+    public void Hold(Vector2 screen, int frames)
+    {
+        planned.Enqueue(new PointerState(screen, false));
+        for (var i = 0; i < frames; i++)
+        {
+            planned.Enqueue(new PointerState(screen, true));
+        }
+
+        planned.Enqueue(new PointerState(screen, false));
     }
 
     /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="frames"/> frames, release.</summary>
@@ -203,6 +232,4 @@ public sealed class ScriptedChild
             planned.Enqueue(new PointerState(to, false));
         }
     }
-
-    public bool Busy => planned.Count > 0;
 }

@@ -1,0 +1,77 @@
+using Storybook.Desktop.Cli;
+using Storybook.Platform.Scene;
+
+namespace Storybook.Desktop.Host;
+
+/// <summary>
+/// --autoplay and --start-page N. The page opener hands the page to the story as a launch extra
+/// (<see cref="UIManager.StartPageExtra"/>) and, once the home menu is up, opens the story scene straight away.
+/// The scripted child plays the story through the pointer and prints its report on standard output; it
+/// decides the exit code. With only --start-page the run goes on as the window or screenshot wants.
+/// </summary>
+public sealed class AutoplayDriver : IStoryDriver
+{
+    private const string Menu = "Menu";
+    private const string Story = "StoryGame";
+
+    private readonly bool autoplay;
+    private readonly int? startPage;
+    private readonly TextWriter output;
+    private ScriptedChild? child;
+    private bool storyRequested;
+    private bool storySeen;
+
+    public AutoplayDriver(Options options, TextWriter? output = null)
+    {
+        autoplay = options.Autoplay;
+        startPage = options.StartPage;
+        this.output = output ?? Console.Out;
+    }
+
+    public int? ExitCode => child?.ExitCode;
+
+    /// <summary>The child's report so far (empty without --autoplay).</summary>
+    public IReadOnlyList<string> Report => child?.Report ?? [];
+
+    public void Begin(World world)
+    {
+        if (startPage is { } page)
+        {
+            world.Services.LaunchExtras[UIManager.StartPageExtra] = page.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (autoplay)
+        {
+            child = new ScriptedChild(world, line =>
+            {
+                output.WriteLine(line);
+                output.Flush();
+            });
+        }
+    }
+
+    public void BeforeStep(World world)
+    {
+        var scene = world.Scenes.ActiveSceneName;
+        if (startPage != null && !storySeen)
+        {
+            // Skip the Play button: the menu is where the story is normally opened from.
+            if (scene == Menu && !storyRequested)
+            {
+                storyRequested = true;
+                world.Scenes.Load(Story);
+            }
+
+            storySeen = scene == Story;
+            if (!storySeen)
+            {
+                return;
+            }
+        }
+
+        if (child != null)
+        {
+            world.Pointer.Feed(child.NextInput());
+        }
+    }
+}
