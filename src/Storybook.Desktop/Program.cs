@@ -29,7 +29,8 @@ public static class Program
         LogOutput? output = null;
         try
         {
-            output = new LogOutput(options.LogFile);
+            // The validator's report is the program's output; other modes' diagnostics go to standard error.
+            output = new LogOutput(options.LogFile, options.Mode == RunMode.Validate ? Console.Out : null);
             return options.Mode switch
             {
                 RunMode.Validate => ValidateCommand.Run(output),

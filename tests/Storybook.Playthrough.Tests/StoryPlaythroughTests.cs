@@ -1,0 +1,160 @@
+using System.Text.RegularExpressions;
+using Storybook.Platform.SceneData;
+using Storybook.Platform.Scene;
+using Storybook.Playthrough.Tests.Program;
+
+namespace Storybook.Playthrough.Tests;
+
+/// <summary>
+/// The built program plays the shipped story headless with the scripted child, from the home menu back to
+/// it, and what it printed and logged is checked against the page files themselves.
+/// </summary>
+public sealed partial class StoryPlaythroughTests
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    [GeneratedRegex(@"^page (\d+) complete stars (\d+)/(\d+) time (\d+\.\d)$")]
+    private static partial Regex PageLine();
+
+    [Fact]
+    public void The_whole_story_plays_from_the_menu_back_to_the_menu()
+    {
+        using var dir = new TempFolder();
+        var log = dir.File("story.log");
+        var r = DesktopProgram.Run(["--headless", "--autoplay", "--log", log, "--prefs", dir.File("prefs.json")], NoDisplay);
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        var pages = ShippedPages();
+        var report = Lines(r.Stdout);
+        Assert.Equal("story complete", report[^1]);
+        var done = report.Select(l => PageLine().Match(l)).Where(m => m.Success).ToList();
+        Assert.Equal(Enumerable.Range(1, pages.Count), done.Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(pages.Count + 1, report.Count);
+
+        foreach (var m in done)
+        {
+            var page = pages[int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) - 1];
+            var (earned, total) = (m.Groups[2].Value, m.Groups[3].Value);
+            Assert.Equal(page.TotalStar.ToString(System.Globalization.CultureInfo.InvariantCulture), total);
+            if (page.HasBar)
+            {
+                // A built page's bar ends full: every progress step of it was earned.
+                Assert.True(page.TotalStar > 0 && earned == total, $"page {page.Number}: stars {earned}/{total}");
+            }
+        }
+
+        // One "nn >>" line per narration step of every page, in the order of the pages and their scripts.
+        var logged = Lines(File.ReadAllText(log));
+        var narrated = logged.Where(l => l.StartsWith("nn >>", StringComparison.Ordinal)).Select(l => l["nn >>".Length..]);
+        Assert.Equal(pages.SelectMany(p => p.Narrations), narrated);
+
+        // The sound manager of each scene writes the scene's name when it starts; the last one is the menu's.
+        Assert.Equal("Menu", logged.Last(l => l is "0" or "Menu" or "StoryGame"));
+    }
+
+    [Fact]
+    public void Start_page_opens_the_story_at_that_page_and_plays_on_to_the_end()
+    {
+        using var dir = new TempFolder();
+        var r = DesktopProgram.Run(["--headless", "--autoplay", "--start-page", "11", "--prefs", dir.File("prefs.json")], NoDisplay);
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        var report = Lines(r.Stdout);
+        Assert.Equal(["page 11", "page 12", "page 13", "story complete"], report.Select(l => string.Join(' ', l.Split(' ').Take(2))));
+        Assert.StartsWith("page 11 complete stars 3/3 ", report[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_child_who_cannot_do_the_task_gives_up_after_two_minutes_naming_the_page_and_the_step()
+    {
+        // A copy of the content whose first tap has nothing to press: the cupboard's collider is gone.
+        using var dir = new TempFolder();
+        var content = CopyOfContent(dir.File("content"));
+        var page1 = Path.Combine(content, "pages", "page01", "page.yaml");
+        var yaml = File.ReadAllText(page1);
+        File.WriteAllText(page1, yaml.Replace("        - {type: BoxCollider, enabled: false, Size: [3.8, 5.2, 1]}\n", "", StringComparison.Ordinal)
+            .Replace("touchObject: {ref: Bed/TazziInBed/TAZZI}", "touchObject: {ref: cupboard}", StringComparison.Ordinal));
+
+        var r = DesktopProgram.Run(
+            ["--headless", "--autoplay", "--start-page", "1", "--prefs", dir.File("prefs.json")],
+            new Dictionary<string, string?>(NoDisplay) { ["STORYBOOK_CONTENT"] = content });
+
+        Assert.True(r.ExitCode == 1, r.ToString());
+        var last = Lines(r.Stdout)[^1];
+        Assert.Equal("stuck on page 1 at step 3 of 11 (Tap \"TapTazzi\") for 120 s", last);
+    }
+
+    private static List<string> Lines(string text) =>
+        [.. text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r'))];
+
+    /// <param name="HasBar">a built page with a task (every built page but page 6, which plays by itself)</param>
+    private sealed record ShippedPage(int Number, int TotalStar, bool HasBar, List<string> Narrations);
+
+    /// <summary>The story's pages as the loader reads them: star totals, whether they have a bar, narration names in script order.</summary>
+    private static List<ShippedPage> ShippedPages()
+    {
+        var types = new ComponentTypes();
+        types.Register(GameAssembly.Assembly);
+        var source = new YamlSceneSource(ContentRoot(), types);
+        var pages = new List<ShippedPage>();
+        for (var n = 1; File.Exists(Path.Combine(ContentRoot(), "pages", $"page{n:00}", "page.yaml")); n++)
+        {
+            var root = source.LoadTemplate($"pages/page{n:00}/page.yaml");
+            var pm = root.GetComponent<PageManager>()!;
+            var names = pm.PageActionTrans!.Children
+                .Select(c => c.SceneObject.GetComponent<PageAction>()!)
+                .Where(a => a.actionType == ActionType.Narration && a.NarrationName.Length > 0)
+                .Select(a => a.NarrationName)
+                .ToList();
+            pages.Add(new ShippedPage(n, pm.TotalStar, pm is not (TemporaryPage or Page6), names));
+        }
+
+        Assert.Equal(13, pages.Count);
+        return pages;
+    }
+
+    private static string ContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Storybook.slnx")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+
+        throw new InvalidOperationException("not inside the repository");
+    }
+
+    /// <summary>Links every top folder of the content except pages/, whose page folders are copied.</summary>
+    private static string CopyOfContent(string to)
+    {
+        var from = ContentRoot();
+        Directory.CreateDirectory(to);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(from))
+        {
+            var name = Path.GetFileName(entry);
+            if (name != "pages")
+            {
+                var target = Path.Combine(to, name);
+                if (Directory.Exists(entry))
+                {
+                    Directory.CreateSymbolicLink(target, entry);
+                }
+                else
+                {
+                    File.Copy(entry, target);
+                }
+            }
+        }
+
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(from, "pages"), "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, "pages", Path.GetRelativePath(Path.Combine(from, "pages"), file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return to;
+    }
+}
