@@ -1,0 +1,178 @@
+using Storybook.Game.Tests.Fixtures;
+
+namespace Storybook.Game.Tests.Validation;
+
+/// <summary>The story's content rules on small folders: one clean, and each fault alone with its file, line and path.</summary>
+public sealed class ContentRuleTests : IDisposable
+{
+    private const string PageFile = "pages/page01/page.yaml";
+
+    private readonly ContentFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    /// <summary>A page whose script has one step of every kind that needs something, each given it.</summary>
+    private static string Page(string extraSteps = "", string pageFields = "PageActionTrans: {ref: Actions}") => $$$"""
+        # A page for the rule tests.
+        root:
+          name: Page1
+          components:
+            - {type: PageManager, TotalStar: 3, {{{pageFields}}}}
+          children:
+            - name: Didu
+              components: [BoxCollider, CommonTouchEvents, Animator]
+            - name: Bird
+              active: false
+            - name: Bubble
+              components: [{type: TweenEffect, effectType: 2, EndValue: 1, EffectTime: 0.5}]
+            - name: Actions
+              children:
+                - name: Say
+                  components: [{type: PageAction, actionType: 1, clip: ./line1.wav, NarrationName: line1}]
+                - name: Wave
+                  components: [{type: PageAction, actionType: 2, animator: {ref: Didu}, animationTrigger: Wave}]
+                - name: TapDidu
+                  components: [{type: PageAction, actionType: 3, touchObject: {ref: Didu}}]
+                - name: ShowBird
+                  components: [{type: PageAction, actionType: 5, Gameobject: {ref: Bird}}]
+                - name: Chat
+                  components: [{type: PageAction, actionType: 8, ChatbubbleGO: {ref: Bubble}, WaitTime: 1}]
+                - name: Pause
+                  components: [{type: PageAction, actionType: 6, WaitTime: 1}]
+        {{{extraSteps}}}
+        """;
+
+    private static string Stars(string prefix, int count) =>
+        "[" + string.Join(", ", Enumerable.Range(1, count).Select(i => $"{{ref: /StoryScreen/{prefix}{Math.Min(i, 5)}}}")) + "]";
+
+    private static string Screen(string pages = "StoryPages: books/pages.yaml", int five = 5, int three = 3) => $$"""
+        # The story screen for the rule tests.
+        objects:
+          - name: StoryScreen
+            components:
+              - type: UIManager
+                {{pages}}
+                All5Star: {{Stars("F", five)}}
+                All3Star: {{Stars("T", three)}}
+            children:
+              - {name: F1}
+              - {name: F2}
+              - {name: F3}
+              - {name: F4}
+              - {name: F5}
+              - {name: T1}
+              - {name: T2}
+              - {name: T3}
+              - {name: T4}
+              - {name: T5}
+        """;
+
+    private ContentFolder Story(string page, string screen, string pageList = "[pages/page01/page.yaml]") =>
+        folder.Write(PageFile, page)
+            .Wav("pages/page01/line1.wav")
+            .Write("books/pages.yaml", $"# The pages in reading order.\nasset:\n  type: PageData\n  Pages: {pageList}\n")
+            .Write("scenes/Main.yaml", screen);
+
+    /// <summary>1-based line of the first line of <paramref name="text"/> containing <paramref name="marker"/>.</summary>
+    private static int LineOf(string text, string marker) =>
+        text.ReplaceLineEndings("\n").Split('\n').ToList().FindIndex(l => l.Contains(marker, StringComparison.Ordinal)) + 1;
+
+    [Fact]
+    public void A_complete_story_has_no_problems()
+    {
+        Story(Page(), Screen());
+
+        Assert.Empty(folder.Problems());
+    }
+
+    [Theory]
+    [InlineData("{type: PageAction, actionType: 3}", "touchObject", "Tap")]
+    [InlineData("{type: PageAction, actionType: 1, NarrationName: line1}", "clip", "Narration")]
+    [InlineData("{type: PageAction, actionType: 2, animationTrigger: Wave}", "animator", "Animator")]
+    [InlineData("{type: PageAction, actionType: 5}", "Gameobject", "GameObjectOnOff")]
+    [InlineData("{type: PageAction, actionType: 8, WaitTime: 2}", "ChatbubbleGO", "ChatBubble")]
+    [InlineData("{type: PageAction, actionType: 3, touchObject: ~}", "touchObject", "Tap")]
+    public void A_step_without_what_its_kind_needs_is_reported_at_its_line(string step, string field, string kind)
+    {
+        var page = Page($"""
+                    - name: Bad
+                      components: [{step}]
+            """);
+        Story(page, Screen());
+
+        Assert.Equal(
+            [$"{PageFile}:{LineOf(page, step)}: /Page1/Actions/Bad: PageAction.{field}: a {kind} step needs its {field}"],
+            folder.Problems());
+    }
+
+    [Fact]
+    public void A_child_of_the_action_root_without_a_step_is_reported()
+    {
+        var page = Page("""
+                    - name: Note
+                      components: [BoxCollider]
+            """);
+        Story(page, Screen());
+
+        Assert.Equal([$"{PageFile}:{LineOf(page, "name: Note")}: /Page1/Actions/Note: 'Note' is a child of the action root but carries no PageAction"], folder.Problems());
+    }
+
+    [Theory]
+    [InlineData("PageActionTrans: ~", "PageManager.PageActionTrans: a page needs the action root that holds its steps")]
+    [InlineData("PageActionTrans: {ref: Bird}", "PageManager.PageActionTrans: the action root 'Bird' has no steps")]
+    public void A_page_without_steps_is_reported(string fields, string message)
+    {
+        var page = Page(pageFields: fields);
+        Story(page, Screen());
+
+        Assert.Equal([$"{PageFile}:{LineOf(page, "PageActionTrans")}: /Page1: {message}"], folder.Problems());
+    }
+
+    [Theory]
+    [InlineData("StoryPages: ~", "[pages/page01/page.yaml]", 5, 3, "StoryPages", "UIManager.StoryPages: the story screen needs its page list")]
+    [InlineData("StoryPages: books/pages.yaml", "[]", 5, 3, "StoryPages", "UIManager.StoryPages: the page list is empty: the story would have no page")]
+    [InlineData("StoryPages: books/pages.yaml", "[pages/page01/page.yaml]", 4, 3, "All5Star", "UIManager.All5Star: the row needs exactly 5 stars, it has 4")]
+    [InlineData("StoryPages: books/pages.yaml", "[pages/page01/page.yaml]", 5, 5, "All3Star", "UIManager.All3Star: the row needs exactly 3 stars, it has 5")]
+    public void A_story_screen_without_pages_or_with_short_star_rows_is_reported(string pages, string list, int five, int three, string field, string message)
+    {
+        var screen = Screen(pages, five, three);
+        Story(Page(), screen, list);
+
+        Assert.Equal([$"scenes/Main.yaml:{LineOf(screen, field + ":")}: /StoryScreen: {message}"], folder.Problems());
+    }
+
+    [Fact]
+    public void Only_absolute_http_and_https_links_pass()
+    {
+        var links = """
+            # Links for the rule tests.
+            facebook: https://example.org/facebook
+            twitter: http://example.org/twitter
+            youtube: "javascript:alert(1)"
+            developerPage: file:///etc/passwd
+            ratePage: www.example.org/rate
+            fallback: ""
+            googleplus: [https://example.org/a, https://example.org/b]
+            """;
+        Story(Page(), Screen()).Write("config/links.yaml", links);
+
+        Assert.Equal(
+            [
+                "config/links.yaml:4: youtube: 'javascript:alert(1)' is not an absolute http or https address",
+                "config/links.yaml:5: developerPage: 'file:///etc/passwd' is not an absolute http or https address",
+                "config/links.yaml:6: ratePage: 'www.example.org/rate' is not an absolute http or https address",
+                "config/links.yaml:7: fallback: '' is not an absolute http or https address",
+                "config/links.yaml:8: googleplus: a link is a single address",
+            ],
+            folder.Problems(new LinkRule(folder.Root)));
+    }
+
+    [Fact]
+    public void The_shipped_links_are_all_allowed()
+    {
+        var content = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../content"));
+        Assert.True(File.Exists(Path.Combine(content, LinkRule.File)), content);
+
+        Assert.Empty(LinkRule.Problems(content));
+    }
+}
