@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
-using Storybook.Platform.SceneData;
 using Storybook.Platform.Scene;
+using Storybook.Platform.SceneData;
 using Storybook.Playthrough.Tests.Program;
 
 namespace Storybook.Playthrough.Tests;
