@@ -106,6 +106,10 @@ internal sealed class Stage
 
     public void Release() => pointer = pointer with { PrimaryHeld = false };
 
+    /// <summary>Further contacts on a touch screen (beyond the primary pointer), at world points.</summary>
+    public void Touch(params (int Id, Vector3 At)[] touches) =>
+        pointer = pointer with { Touches = [.. touches.Select(t => new TouchPoint(t.Id, ScreenOf(t.At)))] };
+
     public void SecondaryPress() => pointer = pointer with { SecondaryHeld = true };
 
     public void SecondaryRelease() => pointer = pointer with { SecondaryHeld = false };

@@ -105,6 +105,23 @@ public class TouchHubTests : GameTest
     }
 
     [Fact]
+    public void With_two_fingers_on_the_object_only_the_later_one_is_followed()
+    {
+        Stage.Press(cow.Transform.Position);
+        Frame();
+        var first = hub.SelectingFinger;
+        Stage.Touch((7, cow.Transform.Position));
+        Assert.Equal(["set", "down", "set"], Frame());
+        Assert.NotSame(first, hub.SelectingFinger);
+
+        Stage.Release();
+        Assert.DoesNotContain("up:-", Frame());
+        Stage.Touch();
+        Assert.Contains("up:-", Frame());
+        Assert.Null(hub.SelectingFinger);
+    }
+
+    [Fact]
     public void A_switched_off_hub_hears_nothing()
     {
         hub.Enabled = false;
