@@ -6,8 +6,8 @@ namespace Storybook.Desktop.Host;
 
 /// <summary>
 /// The story with no window and no sound device: the null audio device, a fixed 1/60 s step, as fast as the
-/// machine goes. Nothing here touches Raylib. A scripted player decides when the run ends; without one it
-/// stops after --at S simulated seconds.
+/// machine goes. Nothing here touches Raylib. The scripted player (--autoplay) decides when the run ends;
+/// otherwise it stops after --at S simulated seconds.
 /// </summary>
 public static class HeadlessHost
 {
@@ -22,7 +22,10 @@ public static class HeadlessHost
         var run = StoryRun.Open(options, contentRoot, log, driver, realServices: false, preparer: null);
         var world = run.World;
         run.Begin();
-        var frames = (long)Math.Round((driver == null ? options.At ?? Options.DefaultHeadlessSeconds : MaxScriptedSeconds) / Clock.FixedStep);
+        // The scripted child decides when the story is over; anything else runs for --at seconds.
+        var scripted = options.Autoplay && driver != null;
+        var seconds = options.At ?? (scripted ? MaxScriptedSeconds : Options.DefaultHeadlessSeconds);
+        var frames = (long)Math.Round(seconds / Clock.FixedStep);
         while (world.Clock.FrameCount < frames)
         {
             driver?.BeforeStep(world);
@@ -33,9 +36,9 @@ public static class HeadlessHost
             }
         }
 
-        if (driver != null)
+        if (scripted)
         {
-            log.Error($"the scripted player did not finish within {MaxScriptedSeconds} simulated seconds");
+            log.Error($"the scripted player did not finish within {seconds} simulated seconds");
             return 1;
         }
 

@@ -57,15 +57,12 @@ public sealed class CommandLineProgramTests
         Assert.Equal(stderrLines, lines);
     }
 
-    [Theory]
-    [InlineData("--autoplay", "--autoplay is not available yet")]
-    [InlineData("--start-page 3", "--start-page 3 is not available yet")]
-    public void A_driver_this_build_lacks_is_a_clear_error_with_exit_1(string args, string message)
+    [Fact]
+    public void A_headless_run_that_opens_a_page_still_stops_at_the_given_second()
     {
         using var dir = new TempFolder();
-        var r = DesktopProgram.Run([.. args.Split(' '), "--headless", "--prefs", dir.File("prefs.json")], NoDisplay);
-        Assert.True(r.ExitCode == 1, r.ToString());
-        Assert.Contains(message, r.Stderr);
+        var r = DesktopProgram.Run(["--headless", "--start-page", "2", "--at", "4", "--prefs", dir.File("prefs.json")], NoDisplay);
+        Assert.True(r.ExitCode == 0, r.ToString());
     }
 
     [Fact]
