@@ -30,6 +30,11 @@ public static class HeadlessHost
         {
             driver?.BeforeStep(world);
             world.Step(Clock.FixedStep);
+            if (world.Scenes.LoadFailure is { } failure)
+            {
+                throw new StartupException(failure);
+            }
+
             if (driver?.ExitCode is { } code)
             {
                 return code;

@@ -97,7 +97,13 @@ public sealed class StoryRun
             types.Register(GameAssembly.Assembly);
             try
             {
-                world.Scenes.Source = new YamlSceneSource(contentRoot, types, preparer);
+                var source = new YamlSceneSource(contentRoot, types, preparer);
+                foreach (var rule in ContentRules.All(contentRoot))
+                {
+                    source.Rules.Add(rule);
+                }
+
+                world.Scenes.Source = source;
             }
             catch (ContentLoadException e)
             {

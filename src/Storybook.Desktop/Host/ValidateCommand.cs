@@ -11,7 +11,10 @@ public static class ValidateCommand
         var types = new ComponentTypes();
         types.Register(GameAssembly.Assembly);
         var validator = new ContentValidator(types);
-        validator.AddRulesFrom(GameAssembly.Assembly);
+        foreach (var rule in ContentRules.All(contentRoot))
+        {
+            validator.Rules.Add(rule);
+        }
         var problems = validator.ValidateAll(contentRoot);
         foreach (var p in problems)
         {

@@ -88,6 +88,10 @@ public static class WindowHost
                     driver?.BeforeStep(world);
                     var dt = options.FixedStep ? Clock.FixedStep : MathF.Min(Raylib.GetFrameTime(), Clock.MaxRealStep);
                     world.Step(dt);
+                    if (world.Scenes.LoadFailure is { } failure)
+                    {
+                        throw new StartupException(failure);
+                    }
                 }
 
                 if (capture)

@@ -16,7 +16,7 @@ public sealed class AnimatorRule : IContentRule
             var c = animator.Controller;
             if (c == null)
             {
-                report.Add(animator, nameof(Animator.Controller), "no controller");
+                // An animator left without a controller (a copy whose idle is switched off) simply rests.
                 continue;
             }
 

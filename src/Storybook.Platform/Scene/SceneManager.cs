@@ -105,7 +105,8 @@ public sealed class SceneManager
         {
             if (DeterministicLoads && op.Work is { IsCompleted: false })
             {
-                op.Work.Wait();
+                // Waits without throwing: a failed load is reported below like any other.
+                ((IAsyncResult)op.Work).AsyncWaitHandle.WaitOne();
             }
 
             if (op.Work is { IsCompleted: true } work)
@@ -113,7 +114,7 @@ public sealed class SceneManager
                 if (work.IsFaulted)
                 {
                     background = null;
-                    world.Log.Error($"loading '{op.SceneName}' failed: {work.Exception?.GetBaseException().Message}");
+                    Fail(op.SceneName, work.Exception?.GetBaseException().Message);
                 }
                 else
                 {
@@ -141,12 +142,21 @@ public sealed class SceneManager
             }
             catch (Exception e)
             {
-                world.Log.Error($"loading '{name}' failed: {e.Message}");
+                Fail(name, e.Message);
                 return;
             }
 
             Switch(name, prepared);
         }
+    }
+
+    /// <summary>Why the last scene load failed (the content's problems), for the host to report; null while all loads work.</summary>
+    public string? LoadFailure { get; private set; }
+
+    private void Fail(string name, string? why)
+    {
+        LoadFailure = $"loading '{name}' failed: {why}";
+        world.Log.Error(LoadFailure);
     }
 
     private void Switch(string name, object prepared)

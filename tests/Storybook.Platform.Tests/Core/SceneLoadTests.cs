@@ -13,12 +13,17 @@ public class SceneLoadTests
         public int? PrepareThread;
         public int? BuildThread;
 
-        public IReadOnlyList<string> BuildList { get; } = ["0", "Menu", "Slow"];
+        public IReadOnlyList<string> BuildList { get; } = ["0", "Menu", "Slow", "Broken"];
 
         public bool Has(string name) => BuildList.Contains(name);
 
         public object Prepare(string name, Action<float> progress)
         {
+            if (name == "Broken")
+            {
+                throw new InvalidOperationException("a page names a clip that is not there");
+            }
+
             if (name == "Slow")
             {
                 PrepareThread = Environment.CurrentManagedThreadId;
@@ -54,6 +59,37 @@ public class SceneLoadTests
         world.Scenes.Source = source;
         world.Scenes.LoadImmediately("0");
         return (world, source);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void AFailedLoadIsReportedAndTheSceneStays(bool background, bool deterministic)
+    {
+        var (world, _) = Make();
+        world.Scenes.DeterministicLoads = deterministic;
+        if (background)
+        {
+            world.Scenes.LoadAsync("Broken");
+        }
+        else
+        {
+            world.Scenes.Load("Broken");
+        }
+
+        for (var i = 0; i < 200 && world.Scenes.LoadFailure == null; i++)
+        {
+            world.Step(1 / 60f);
+            if (!deterministic)
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        Assert.Equal("loading 'Broken' failed: a page names a clip that is not there", world.Scenes.LoadFailure);
+        Assert.Equal("0", world.Scenes.ActiveSceneName);
+        Assert.Equal(1, world.Log.ErrorCount);
     }
 
     [Fact]

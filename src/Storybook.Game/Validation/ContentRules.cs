@@ -1,0 +1,17 @@
+using Storybook.Platform.SceneData;
+
+namespace Storybook;
+
+/// <summary>Every rule the shipped content must keep: the runtime's own and the story's.</summary>
+public static class ContentRules
+{
+    /// <summary>The same list serves loading (which refuses to start on a problem) and <c>validate</c>.</summary>
+    public static IReadOnlyList<IContentRule> All(string contentRoot)
+    {
+        var validator = new ContentValidator();
+        validator.AddRulesFrom(typeof(YamlSceneSource).Assembly);
+        validator.AddRulesFrom(GameAssembly.Assembly);
+        validator.Rules.Add(new LinkRule(contentRoot));
+        return [.. validator.Rules];
+    }
+}
