@@ -76,30 +76,25 @@ public class PickAndDrop : Behaviour
 
         var pointer = World.Pointer;
         var camera = Camera.Main(World);
-        if (pointer.PrimaryDown && camera != null)
+        if (camera != null && ItemPointer.PressedOn(World, camera, myName, out hit))
         {
-            var ray = camera.ScreenPointToRay(pointer.Position);
-            if (World.Physics.Raycast(ray, out hit, LayerMask.AllBut(LayerMask.IgnoreRaycast))
-                && hit.Collider?.SceneObject.Name == myName)
+            HintManager.Instance?.HideHint();
+            if (pickType is PickType.Dress or PickType.Shoes)
             {
-                HintManager.Instance?.HideHint();
-                if (pickType is PickType.Dress or PickType.Shoes)
-                {
-                    StartPos = myTrans.LocalPosition;
-                }
-                else if (pickType is PickType.Hair or PickType.Teeth)
-                {
-                    MoveOverTimer = 0;
-                    StartPos = myTrans.Position;
-                }
-                else
-                {
-                    StartPos = myTrans.Position;
-                }
-
-                IsPicked = true;
-                OnDownEvent();
+                StartPos = myTrans.LocalPosition;
             }
+            else if (pickType is PickType.Hair or PickType.Teeth)
+            {
+                MoveOverTimer = 0;
+                StartPos = myTrans.Position;
+            }
+            else
+            {
+                StartPos = myTrans.Position;
+            }
+
+            IsPicked = true;
+            OnDownEvent();
         }
 
         if (pointer.PrimaryHeld && IsPicked && camera != null)
@@ -119,8 +114,7 @@ public class PickAndDrop : Behaviour
                 }
             }
 
-            var p = camera.ScreenToWorldPoint(new Vector3(pointer.Position, 0));
-            myTrans.Position = new Vector3(p.X, p.Y, myTrans.Position.Z);
+            var p = ItemPointer.Follow(World, camera, myTrans);
             if (pickType is PickType.Hair or PickType.Teeth)
             {
                 Rub(camera, p);

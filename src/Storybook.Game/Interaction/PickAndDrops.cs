@@ -52,22 +52,16 @@ public class PickAndDrops : Behaviour
 
         var pointer = World.Pointer;
         var camera = Camera.Main(World);
-        if (pointer.PrimaryDown && camera != null)
+        if (camera != null && ItemPointer.PressedOn(World, camera, myName, out hit))
         {
-            var ray = camera.ScreenPointToRay(pointer.Position);
-            if (World.Physics.Raycast(ray, out hit, LayerMask.AllBut(LayerMask.IgnoreRaycast))
-                && hit.Collider?.SceneObject.Name == myName)
-            {
-                myTrans.Rotation = Quaternion.Identity;
-                IsPicked = true;
-                OnDownEvent();
-            }
+            myTrans.Rotation = Quaternion.Identity;
+            IsPicked = true;
+            OnDownEvent();
         }
 
         if (pointer.PrimaryHeld && IsPicked && camera != null)
         {
-            var p = camera.ScreenToWorldPoint(new Vector3(pointer.Position, 0));
-            myTrans.Position = new Vector3(p.X, p.Y, myTrans.Position.Z);
+            ItemPointer.Follow(World, camera, myTrans);
         }
 
         if (pointer.PrimaryUp && IsPicked)
