@@ -44,6 +44,19 @@ public static class BenchHost
         var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
         var rasterisedAtStart = renderer.Textures.RasterCount;
 
+        // Scene "0" hands over to the home menu; the time until the menu is drawn whole is what a parent waits.
+        for (var i = 0; i < 600 && run.World.Scenes.ActiveSceneName == StoryRun.FirstScene; i++)
+        {
+            Frame(run.World, window, renderer, step: true);
+        }
+
+        renderer.Prime(run.World, run.World.Screen.Width, run.World.Screen.Height, window.RasterScale);
+        renderer.Textures.Settle(TimeSpan.FromSeconds(30));
+        Frame(run.World, window, renderer, step: false);
+        var toNext = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        var nextScene = run.World.Scenes.ActiveSceneName;
+        var rasterisedToNext = renderer.Textures.RasterCount;
+
         // The busy scene, in a world of its own.
         var world = new World(log, new Platform.Prefs.MemoryPreferences(), options.Seed ?? 1);
         world.Scenes.Source = new BusyScene(contentRoot);
@@ -92,6 +105,11 @@ public static class BenchHost
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"bench: {window.Width}x{window.Height}, busy scene: {sprites} sprites and {widgets} widgets drawn ({BusyScene.TextCount} texts), {stats.Count} frames after {WarmupFrames} warm-up"));
         Console.WriteLine(string.Create(c, $"start-up: {startup.TotalSeconds:0.000} s from process start to the first frame (scene \"0\"{(run.UsesDemoScene ? ", the host's demo" : "")}; {rasterisedAtStart} pictures rasterised, the rest from the disk cache)"));
+        if (nextScene != StoryRun.FirstScene)
+        {
+            Console.WriteLine(string.Create(c, $"start-up to \"{nextScene}\" drawn whole: {toNext.TotalSeconds:0.000} s ({rasterisedToNext} pictures rasterised in all)"));
+        }
+
         Console.WriteLine(string.Create(c, $"storybook frame ms: p50 {stats.Percentile(50):0.00}  p95 {stats.Percentile(95):0.00}  p99 {stats.Percentile(99):0.00}"));
         Console.WriteLine(string.Create(c, $"  of which world step p50 {stepStats.Percentile(50):0.00}, drawing calls p50 {drawStats.Percentile(50):0.00}; the rest is the GL flush and swap"));
         Console.WriteLine(string.Create(c, $"managed bytes per frame (main thread): {bytesPerFrame:0.#}; gen-0 collections during the frames: {gcs}"));

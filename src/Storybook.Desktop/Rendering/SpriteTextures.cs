@@ -28,6 +28,9 @@ public sealed class SpriteTextures : IDisposable
     private readonly ConcurrentDictionary<RasterKey, byte> known = new();
     private readonly ConcurrentDictionary<RasterKey, RasterImage> ready = new();
     private readonly ConcurrentQueue<RasterKey> readyOrder = new();
+
+    // The bucket last finished for each picture, so one never drawn yet can use whatever size was prepared.
+    private readonly ConcurrentDictionary<string, int> readyBucket = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<(string Path, string Error)> failures = new();
     private readonly BlockingCollection<RasterKey> jobs = new();
     private readonly Thread[] workers;
@@ -107,6 +110,12 @@ public sealed class SpriteTextures : IDisposable
             else
             {
                 Request(key);
+                if (best < 0 && readyBucket.TryGetValue(path, out var prepared)
+                    && ready.TryRemove(new RasterKey(path, prepared), out var other))
+                {
+                    // Prepared at a guessed size: better than nothing until the right size is ready.
+                    best = Upload(e, new RasterKey(path, prepared), other);
+                }
             }
         }
 
@@ -227,6 +236,7 @@ public sealed class SpriteTextures : IDisposable
             }
 
             ready[key] = image;
+            readyBucket[key.Path] = key.Bucket;
             readyOrder.Enqueue(key);
         }
         finally

@@ -7,6 +7,23 @@ public static class DesktopProgram
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
+    /// <summary>The folder holding Storybook.slnx, above these tests' build folder.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Storybook.slnx")))
+                {
+                    return dir.FullName;
+                }
+            }
+
+            throw new InvalidOperationException("not inside the repository");
+        }
+    }
+
     /// <summary>The program's dll in its own build folder, built with the same configuration as these tests.</summary>
     public static string DllPath
     {
@@ -14,16 +31,7 @@ public static class DesktopProgram
         {
             var here = new DirectoryInfo(AppContext.BaseDirectory);
             var configuration = here.Parent!.Name; // bin/<Configuration>/<framework>/
-            var framework = here.Name;
-            for (var dir = here; dir != null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Storybook.slnx")))
-                {
-                    return Path.Combine(dir.FullName, "src", "Storybook.Desktop", "bin", configuration, framework, "Storybook.Desktop.dll");
-                }
-            }
-
-            throw new InvalidOperationException("not inside the repository");
+            return Path.Combine(RepositoryRoot, "src", "Storybook.Desktop", "bin", configuration, here.Name, "Storybook.Desktop.dll");
         }
     }
 

@@ -2,9 +2,26 @@ using SkiaSharp;
 
 namespace Storybook.Playthrough.Tests.Program;
 
-/// <summary>The real window: opened, drawn for two simulated seconds, photographed.</summary>
+/// <summary>The real window: opened, drawn for some simulated seconds, photographed.</summary>
 public sealed class WindowSmokeTests
 {
+    private const string CameraAndArt = """
+        # A camera and the same picture twice.
+        objects:
+          - name: MainCamera
+            tag: MainCamera
+            components:
+              - {type: Camera, BackgroundColor: "#203040"}
+          - name: Left
+            position: [-3, 0]
+            components:
+              - {type: SpriteRenderer, Sprite: art/picture.svg}
+          - name: Right
+            position: [3, 0]
+            components:
+              - {type: SpriteRenderer, Sprite: art/picture.svg}
+        """;
+
     [WindowFact]
     public void Screenshot_after_two_seconds_shows_a_picture()
     {
@@ -27,5 +44,50 @@ public sealed class WindowSmokeTests
         }
 
         Assert.True(colours.Count > 50, $"only {colours.Count} distinct colours");
+    }
+
+    [WindowFact]
+    public void Art_that_cannot_be_drawn_shows_a_checker_and_is_named_once()
+    {
+        // The size is readable, the drawing is not.
+        using var content = new MiniContent(CameraAndArt, new Dictionary<string, string>
+        {
+            ["art/picture.svg"] = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 200 200\"><rect width=\"200\" height=\"200\" fill=\"#00FF00\"><<<",
+        });
+        var png = content.File("out.png");
+        var r = DesktopProgram.Run(["--screenshot", png, "--at", "0.5", "--prefs", content.File("prefs.json")], content.Environment());
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Single(r.Stderr.Split('\n'), l => l.Contains("art/picture.svg", StringComparison.Ordinal));
+        using var bitmap = SKBitmap.Decode(png);
+        var centre = new SKPointI(bitmap.Width / 2, bitmap.Height / 2);
+        var shades = new HashSet<SKColor>();
+        foreach (var dx in new[] { -3, 3 })
+        {
+            // Across the middle of each picture (3 world units = 216 px from the centre at 720 px high).
+            for (var x = -60; x <= 60; x += 6)
+            {
+                shades.Add(bitmap.GetPixel(centre.X + (dx * 72) + x, centre.Y));
+            }
+        }
+
+        Assert.Contains(new SKColor(255, 0, 255), shades);
+        Assert.Contains(new SKColor(255, 255, 255), shades);
+        Assert.DoesNotContain(new SKColor(0, 255, 0), shades);
+    }
+
+    [WindowFact]
+    public void Without_a_sound_device_the_story_runs_silent_after_one_warning()
+    {
+        using var content = new MiniContent(CameraAndArt, new Dictionary<string, string>
+        {
+            ["art/picture.svg"] = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 200 200\"><circle cx=\"100\" cy=\"100\" r=\"90\" fill=\"#FFAA00\"/></svg>",
+        });
+        var png = content.File("out.png");
+        var noSound = content.Environment(new() { ["ALSA_CONFIG_PATH"] = content.File("no-such-alsa.conf"), ["PULSE_SERVER"] = "unix:/nonexistent" });
+        var r = DesktopProgram.Run(["--screenshot", png, "--at", "1", "--prefs", content.File("prefs.json")], noSound);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Single(r.Stderr.Split('\n'), l => l.Contains("no sound device", StringComparison.Ordinal));
+        using var bitmap = SKBitmap.Decode(png);
+        Assert.Equal(new SKColor(0xFF, 0xAA, 0x00), bitmap.GetPixel((bitmap.Width / 2) - 216, bitmap.Height / 2));
     }
 }
