@@ -20,6 +20,9 @@ public sealed class AutoplayDriver : IStoryDriver
     private ScriptedChild? child;
     private bool storyRequested;
     private bool storySeen;
+    private bool timeReported;
+    private long startTicks;
+    private double startTime;
 
     public AutoplayDriver(Options options, TextWriter? output = null)
     {
@@ -35,6 +38,8 @@ public sealed class AutoplayDriver : IStoryDriver
 
     public void Begin(World world)
     {
+        startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        startTime = world.Clock.Time;
         if (startPage is { } page)
         {
             world.Services.LaunchExtras[UIManager.StartPageExtra] = page.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -72,6 +77,20 @@ public sealed class AutoplayDriver : IStoryDriver
         if (child != null)
         {
             world.Pointer.Feed(child.NextInput());
+            if (child.ExitCode != null && !timeReported)
+            {
+                timeReported = true;
+                ReportSpeed(world);
+            }
         }
+    }
+
+    /// <summary>One log line: simulated against wall-clock seconds since the start-up scene was up.</summary>
+    private void ReportSpeed(World world)
+    {
+        var wall = System.Diagnostics.Stopwatch.GetElapsedTime(startTicks).TotalSeconds;
+        var simulated = world.Clock.Time - startTime;
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        world.Log.Write(string.Create(c, $"autoplay: {simulated:0.0} simulated s in {wall:0.00} s of wall clock ({simulated / Math.Max(wall, 1e-6):0}x real time)"));
     }
 }
