@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Storybook.Desktop.Audio;
 using Storybook.Desktop.Cli;
@@ -58,7 +59,18 @@ public static class WindowHost
             var focusSeen = false;
             var paused = false;
             var exitCode = 0;
-            while (!Raylib.WindowShouldClose())
+
+            // Ctrl+C or a polite kill closes the window as its close button does: state saved, sound closed.
+            var quit = 0;
+            void Quit(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                Volatile.Write(ref quit, 1);
+            }
+
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+            while (!Raylib.WindowShouldClose() && Volatile.Read(ref quit) == 0)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
