@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Storybook.Platform.Scene;
 using Storybook.Platform.SceneData;
+using Storybook.Platform.UI;
 using Storybook.Playthrough.Tests.Program;
 
 namespace Storybook.Playthrough.Tests;
@@ -83,6 +84,35 @@ public sealed partial class StoryPlaythroughTests
         var last = Lines(r.Stdout)[^1];
         Assert.Equal("stuck on page 1 at step 3 of 11 (Tap \"TapTazzi\") for 120 s", last);
     }
+
+    [Fact]
+    public void Every_narration_step_has_its_text_object_showing_its_line_exactly()
+    {
+        var world = new World();
+        var types = new ComponentTypes();
+        types.Register(GameAssembly.Assembly);
+        world.Scenes.Source = new YamlSceneSource(ContentRoot(), types);
+        world.Scenes.LoadImmediately("StoryGame");
+        var texts = UIManager.Instance!.NarrationText.ToDictionary(o => o.Name, o => o.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text);
+
+        foreach (var page in ShippedPages())
+        {
+            var spoken = SpokenLines(page.Number);
+            foreach (var name in page.Narrations)
+            {
+                Assert.True(texts.TryGetValue(name, out var shown), $"page {page.Number}: no narration text named {name}");
+                Assert.Equal(spoken[name[(name.IndexOf('_', StringComparison.Ordinal) + 1)..]], shown);
+            }
+        }
+    }
+
+    [GeneratedRegex(@"^\s*-\s*id:\s*(\S+)\s*\n\s*text:\s*""(.*)""\s*$", RegexOptions.Multiline)]
+    private static partial Regex SpokenLine();
+
+    /// <summary>A page's narration.yaml: line id to the text the voice speaks.</summary>
+    private static Dictionary<string, string> SpokenLines(int page) =>
+        SpokenLine().Matches(File.ReadAllText(Path.Combine(ContentRoot(), "pages", $"page{page:00}", "narration.yaml")).ReplaceLineEndings("\n"))
+            .ToDictionary(m => m.Groups[1].Value, m => m.Groups[2].Value);
 
     private static List<string> Lines(string text) =>
         [.. text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r'))];
