@@ -21,6 +21,9 @@ public sealed class SpriteTextures : IDisposable
 
     private const int EvictAfterFrames = 600;
 
+    // Long enough that a looping size tween keeps every size it passes through.
+    private const int StandInFrames = 300;
+
     private readonly string contentRoot;
     private readonly Log log;
     private readonly RasterDiskCache? disk;
@@ -79,6 +82,7 @@ public sealed class SpriteTextures : IDisposable
         }
 
         var want = BucketFor(longEdgePixels);
+        e.Wanted = want;
         var best = -1;
         var bestBucket = 0;
         for (var i = 0; i < e.Count; i++)
@@ -126,6 +130,11 @@ public sealed class SpriteTextures : IDisposable
         }
 
         e.Variants[best].LastUsed = frame;
+        if (bestBucket == want)
+        {
+            e.Variants[best].LastExact = frame;
+        }
+
         texture = e.Variants[best].Texture;
         return true;
     }
@@ -180,6 +189,13 @@ public sealed class SpriteTextures : IDisposable
                 {
                     e = new Entry { LastUsed = frame };
                     entries.Add(key.Path, e);
+                }
+
+                if (e.Wanted != 0 && e.Wanted != key.Bucket && e.Count > 0)
+                {
+                    // Prepared at a guessed size while the picture is already shown at another: not needed.
+                    known.TryRemove(key, out _);
+                    continue;
                 }
 
                 Upload(e, key, pixels);
@@ -271,6 +287,21 @@ public sealed class SpriteTextures : IDisposable
 
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        if (key.Bucket == e.Wanted)
+        {
+            // The size asked for has come: stand-ins that no drawing asked for exactly go, unless this frame's
+            // batch (not yet sent to the GPU) still uses them.
+            for (var i = e.Count - 1; i >= 0; i--)
+            {
+                if (e.Variants[i].Bucket != key.Bucket && frame - e.Variants[i].LastExact > 1 && e.Variants[i].LastUsed != frame)
+                {
+                    Raylib.UnloadTexture(e.Variants[i].Texture);
+                    known.TryRemove(new RasterKey(key.Path, e.Variants[i].Bucket), out _);
+                    e.Variants[i] = e.Variants[--e.Count];
+                }
+            }
+        }
+
         for (var i = 0; i < e.Count; i++)
         {
             if (e.Variants[i].Bucket == key.Bucket)
@@ -295,9 +326,17 @@ public sealed class SpriteTextures : IDisposable
         evictScratch.Clear();
         foreach (var (path, e) in entries)
         {
+            // A stand-in lingers only while no exact size is being drawn.
+            var exactNow = false;
+            for (var i = 0; i < e.Count; i++)
+            {
+                exactNow |= frame - e.Variants[i].LastExact <= 2;
+            }
+
             for (var i = e.Count - 1; i >= 0; i--)
             {
-                if (frame - e.Variants[i].LastUsed > EvictAfterFrames)
+                var v = e.Variants[i];
+                if (frame - v.LastUsed > EvictAfterFrames || (exactNow && frame - v.LastExact > StandInFrames))
                 {
                     Raylib.UnloadTexture(e.Variants[i].Texture);
                     known.TryRemove(new RasterKey(path, e.Variants[i].Bucket), out _);
@@ -354,6 +393,9 @@ public sealed class SpriteTextures : IDisposable
         public readonly int Bucket = bucket;
         public readonly Texture2D Texture = texture;
         public int LastUsed = lastUsed;
+
+        /// <summary>The last frame a drawing asked for exactly this size (a stand-in for another size never did).</summary>
+        public int LastExact = int.MinValue / 2;
     }
 
     private sealed class Entry
@@ -362,5 +404,8 @@ public sealed class SpriteTextures : IDisposable
         public int Count;
         public bool Failed;
         public int LastUsed;
+
+        /// <summary>The bucket the picture was last drawn at; 0 before it is drawn.</summary>
+        public int Wanted;
     }
 }
