@@ -73,8 +73,12 @@ public sealed partial class StoryPlaythroughTests
         var content = CopyOfContent(dir.File("content"));
         var page1 = Path.Combine(content, "pages", "page01", "page.yaml");
         var yaml = File.ReadAllText(page1);
-        File.WriteAllText(page1, yaml.Replace("        - {type: BoxCollider, enabled: false, Size: [3.8, 5.2, 1]}\n", "", StringComparison.Ordinal)
-            .Replace("touchObject: {ref: Bed/TazziInBed/TAZZI}", "touchObject: {ref: cupboard}", StringComparison.Ordinal));
+        var broken = yaml.Replace("        - {type: BoxCollider, enabled: false, Size: [3.8, 5.2, 1]}\n", "", StringComparison.Ordinal)
+            .Replace("touchObject: {ref: Bed/TazziInBed/TAZZI}", "touchObject: {ref: cupboard}", StringComparison.Ordinal);
+        // Both edits must have taken, or the test would prove nothing about the child.
+        Assert.Equal(2, Regex.Count(broken, @"touchObject: \{ref: cupboard\}"));
+        Assert.DoesNotContain("Size: [3.8, 5.2, 1]", broken, StringComparison.Ordinal);
+        File.WriteAllText(page1, broken);
 
         var r = DesktopProgram.Run(
             ["--headless", "--autoplay", "--start-page", "1", "--prefs", dir.File("prefs.json")],
