@@ -131,6 +131,12 @@ public static class WindowHost
 
                 Raylib.EndDrawing();
                 renderer.EndFrame();
+                if (paused)
+                {
+                    // Nothing moves while away; a few pictures a second keep the window answering.
+                    Thread.Sleep(40);
+                }
+
                 if (driver?.ExitCode is { } code)
                 {
                     exitCode = code;
