@@ -184,7 +184,7 @@ public static class Sheets
         var bitmap = new SKBitmap(columns * s.Cell, TitleHeight + (rows * cellH));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(Ground);
-        Label(canvas, title, 8, 26, bitmap.Width - 16, 18, LabelColour, typeface, SKTextAlign.Left);
+        Label(canvas, title, 8, 10, bitmap.Width - 16, 18, LabelColour, typeface, SKTextAlign.Left);
         for (var i = 0; i < page.Count; i++)
         {
             var a = page[i];
@@ -259,7 +259,7 @@ public static class Sheets
             var bitmap = new SKBitmap(width, height);
             using var canvas = new SKCanvas(bitmap);
             canvas.Clear(Ground);
-            Label(canvas, pages.Count == 1 ? title : $"{title} ({p + 1}/{pages.Count})", 8, 26, width - 16, 18, LabelColour, typeface, SKTextAlign.Left);
+            Label(canvas, pages.Count == 1 ? title : $"{title} ({p + 1}/{pages.Count})", 8, 10, width - 16, 18, LabelColour, typeface, SKTextAlign.Left);
             var y = TitleHeight;
             foreach (var row in pages[p])
             {

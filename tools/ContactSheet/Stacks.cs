@@ -100,7 +100,7 @@ public static class Stacks
         var bitmap = new SKBitmap(columns * cell, TitleHeight + (rows * (cell + LabelHeight)));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(new SKColor(0x4A, 0x4A, 0x57));
-        Sheets.Label(canvas, title, 8, 26, bitmap.Width - 16, 18, SKColors.WhiteSmoke, typeface, SKTextAlign.Left);
+        Sheets.Label(canvas, title, 8, 10, bitmap.Width - 16, 18, SKColors.WhiteSmoke, typeface, SKTextAlign.Left);
         for (var i = 0; i < stacks.Count; i++)
         {
             var x = i % columns * cell;
