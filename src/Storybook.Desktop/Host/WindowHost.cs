@@ -58,6 +58,7 @@ public static class WindowHost
             var screenshotFrame = options.Mode == RunMode.Screenshot ? (long)Math.Round(options.At!.Value / Clock.FixedStep) : -1;
             var focusSeen = false;
             var paused = false;
+            var handedOver = false;
             var exitCode = 0;
 
             // Ctrl+C or a polite kill closes the window as its close button does: state saved, sound closed.
@@ -103,6 +104,18 @@ public static class WindowHost
                     if (world.Scenes.LoadFailure is { } failure)
                     {
                         throw new StartupException(failure);
+                    }
+
+                    if (!handedOver && world.Scenes.ActiveSceneName != StoryRun.FirstScene)
+                    {
+                        // The start-up scene hands over to the first real screen within moments: that screen
+                        // is worth one wait so it appears whole instead of piece by piece.
+                        handedOver = true;
+                        if (world.Clock.Time < 10)
+                        {
+                            renderer.Prime(world, world.Screen.Width, world.Screen.Height, window.RasterScale);
+                            renderer.Textures.Settle(TimeSpan.FromSeconds(3));
+                        }
                     }
                 }
 
