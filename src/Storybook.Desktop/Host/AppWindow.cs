@@ -24,8 +24,6 @@ public sealed class AppWindow : IDisposable
     /// <exception cref="StartupException">no window could be opened</exception>
     public static AppWindow Open(WindowState? saved, bool vsync, string? iconPath, int width = DefaultWidth, int height = DefaultHeight)
     {
-        // Raylib's own information lines would mix with ours; its warnings and errors still show.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync)
         {

@@ -28,6 +28,7 @@ public static class BenchHost
         var log = new Log();
         output.Attach(log);
         var disk = new RasterDiskCache(RasterDiskCache.DefaultFolder());
+        RaylibLog.Attach(log);
         using var window = AppWindow.Open(null, vsync: false, null, Width, Height);
         Raylib.SetTargetFPS(0);
         using var renderer = new SceneRenderer(contentRoot, log, disk);

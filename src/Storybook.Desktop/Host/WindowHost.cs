@@ -24,10 +24,11 @@ public static class WindowHost
         var interactive = options.Mode == RunMode.Window;
         var windowFile = Path.Combine(Path.GetDirectoryName(StoryRun.PrefsPathFor(options))!, WindowState.FileName);
         var saved = interactive ? WindowState.Load(windowFile, log.Warning) : null;
+        RaylibLog.Attach(log);
         using var window = AppWindow.Open(saved, vsync: interactive, Path.Combine(contentRoot, "art", "ui", "icon.png"));
         Raylib.SetTargetFPS(interactive ? RefreshRate() : 0);
         RaylibAudioDevice? device = null;
-        if (RaylibAudioDevice.TryOpen())
+        if (RaylibLog.Quietly(RaylibAudioDevice.TryOpen))
         {
             device = new RaylibAudioDevice(contentRoot, log);
         }
@@ -38,7 +39,9 @@ public static class WindowHost
 
         try
         {
-            using var renderer = new SceneRenderer(contentRoot, log, new RasterDiskCache(RasterDiskCache.DefaultFolder()));
+            var disk = new RasterDiskCache(RasterDiskCache.DefaultFolder());
+            _ = Task.Run(disk.Trim);
+            using var renderer = new SceneRenderer(contentRoot, log, disk);
             var preparer = new SpritePreparer(renderer.Textures, Environment.CurrentManagedThreadId);
             preparer.SetWindowHeight(Raylib.GetRenderHeight());
             var run = StoryRun.Open(options, contentRoot, log, driver, realServices: interactive, preparer);
