@@ -1,8 +1,16 @@
 using BenchmarkDotNet.Running;
 using Storybook.Bench;
 
-// --quick: the steady frame's time and bytes in a few seconds. Anything else goes to BenchmarkDotNet, which
-// finds every benchmark class in this assembly (add one in its own file; `-- --filter '*'` runs them all).
+// --quick: the steady frame's time and bytes in a few seconds. --story [PLAYS [PROCESSES]]: the whole shipped
+// story headless with the scripted child. Anything else goes to BenchmarkDotNet, which finds every benchmark
+// class in this assembly (add one in its own file; `-- --filter '*'` runs them all).
+if (args.Length > 0 && args[0] == "--story")
+{
+    var plays = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
+    var processes = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3;
+    return StoryBench.Run(Console.Out, plays, processes);
+}
+
 if (args.Contains("--quick"))
 {
     QuickFrame.Run(Console.Out);

@@ -5,10 +5,29 @@ namespace Storybook.Platform.Scene;
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and its place in the tree.
 /// Matrices use System.Numerics' row-vector convention: world = local * parent.World.
+/// The local and world matrices are kept until something they depend on changes: the world matrix records
+/// which parent it was made under and that parent's <see cref="worldStamp"/>, so a read walks up the chain
+/// comparing stamps and multiplies only where a level changed; a write marks only its own level.
 /// </summary>
 public sealed class Transform
 {
     private readonly List<Transform> children = [];
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    private Matrix4x4 local;
+    private bool localValid;
+    private Matrix4x4 world;
+    private bool worldValid;
+    private Transform? worldParent;
+    private long worldParentStamp;
+
+    // Counts the world matrix's recomputations; a child compares it with the value it was made from.
+    private long worldStamp;
+    private Matrix4x4 inverse;
+    private bool inverseValid;
+    private long inverseStamp = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -20,11 +39,35 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            localValid = false;
+        }
+    }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            localValid = false;
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            localValid = false;
+        }
+    }
 
     public string Name => SceneObject.Name;
 
@@ -39,26 +82,28 @@ public sealed class Transform
         set => LocalRotation = EulerToQuaternion(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+    public Matrix4x4 LocalMatrix => CachedLocal();
 
-    public Matrix4x4 LocalToWorld
+    public Matrix4x4 LocalToWorld => CachedWorld();
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/>; false when the transform is scaled to nothing.</summary>
+    public bool TryGetWorldToLocal(out Matrix4x4 inverse)
     {
-        get
+        CachedWorld();
+        if (inverseStamp != worldStamp)
         {
-            var m = LocalMatrix;
-            for (var p = Parent; p != null; p = p.Parent)
-            {
-                m *= p.LocalMatrix;
-            }
-
-            return m;
+            inverseValid = Matrix4x4.Invert(world, out inverse);
+            this.inverse = inverse;
+            inverseStamp = worldStamp;
         }
+
+        inverse = this.inverse;
+        return inverseValid;
     }
 
     public Vector3 Position
     {
-        get => Parent == null ? LocalPosition : Vector3.Transform(LocalPosition, Parent.LocalToWorld);
+        get => Parent == null ? LocalPosition : Vector3.Transform(LocalPosition, Parent.CachedWorld());
         set
         {
             if (Parent == null)
@@ -67,7 +112,7 @@ public sealed class Transform
                 return;
             }
 
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
+            Parent.TryGetWorldToLocal(out var inv);
             LocalPosition = Vector3.Transform(value, inv);
         }
     }
@@ -76,6 +121,48 @@ public sealed class Transform
     {
         get => Parent == null ? LocalRotation : Parent.Rotation * LocalRotation;
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    private ref readonly Matrix4x4 CachedLocal()
+    {
+        if (!localValid)
+        {
+            local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            localValid = true;
+            worldValid = false;
+        }
+
+        return ref local;
+    }
+
+    private ref readonly Matrix4x4 CachedWorld()
+    {
+        ref readonly var own = ref CachedLocal();
+        var parent = Parent;
+        if (parent == null)
+        {
+            if (!worldValid || worldParent != null)
+            {
+                world = own;
+                worldParent = null;
+                worldValid = true;
+                worldStamp++;
+            }
+
+            return ref world;
+        }
+
+        ref readonly var above = ref parent.CachedWorld();
+        if (!worldValid || worldParent != parent || worldParentStamp != parent.worldStamp)
+        {
+            world = own * above;
+            worldParent = parent;
+            worldParentStamp = parent.worldStamp;
+            worldValid = true;
+            worldStamp++;
+        }
+
+        return ref world;
     }
 
     /// <summary>World scale, ignoring rotation skew (enough for a 2D scene).</summary>

@@ -171,7 +171,7 @@ public sealed class UiSystem(World world)
         {
             local = world;
         }
-        else if (Matrix4x4.Invert(parent.LocalToWorld, out var inv))
+        else if (parent.TryGetWorldToLocal(out var inv))
         {
             local = Vector3.Transform(world, inv);
         }
