@@ -47,6 +47,34 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void Without_scene_files_the_hosts_self_test_scene_is_drawn()
+    {
+        // The shipped art, sounds and fonts, but no scenes.
+        using var dir = new TempFolder();
+        var content = Path.Combine(DesktopProgram.RepositoryRoot, "content");
+        foreach (var part in new[] { "art", "audio", "fonts" })
+        {
+            Directory.CreateSymbolicLink(dir.File(part), Path.Combine(content, part));
+        }
+
+        var png = dir.File("out.png");
+        var r = DesktopProgram.Run(["--screenshot", png, "--at", "1", "--prefs", dir.File("prefs.json")], new Dictionary<string, string?> { ["STORYBOOK_CONTENT"] = dir.Path });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal("", r.Stderr);
+        using var bitmap = SKBitmap.Decode(png);
+        var colours = new HashSet<SKColor>();
+        for (var y = 0; y < bitmap.Height; y += 8)
+        {
+            for (var x = 0; x < bitmap.Width; x += 8)
+            {
+                colours.Add(bitmap.GetPixel(x, y));
+            }
+        }
+
+        Assert.True(colours.Count > 50, $"only {colours.Count} distinct colours");
+    }
+
+    [WindowFact]
     public void Art_that_cannot_be_drawn_shows_a_checker_and_is_named_once()
     {
         // The size is readable, the drawing is not.
