@@ -100,7 +100,12 @@ public static class WindowHost
                 var capture = screenshotFrame >= 0 && world.Clock.FrameCount >= screenshotFrame;
                 if (!paused && !capture)
                 {
-                    world.Pointer.Feed(pointer.Read(world.Screen.Height));
+                    if (interactive)
+                    {
+                        // A screenshot shows the story as it runs by itself (or as the driver plays it), not the desk's mouse.
+                        world.Pointer.Feed(pointer.Read(world.Screen.Height));
+                    }
+
                     driver?.BeforeStep(world);
                     var dt = options.FixedStep ? Clock.FixedStep : MathF.Min(Raylib.GetFrameTime(), Clock.MaxRealStep);
                     world.Step(dt);
