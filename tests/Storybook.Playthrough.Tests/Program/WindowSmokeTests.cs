@@ -47,6 +47,22 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void The_same_command_makes_the_same_picture()
+    {
+        using var dir = new TempFolder();
+        var pictures = new List<byte[]>();
+        foreach (var name in new[] { "a.png", "b.png" })
+        {
+            var r = DesktopProgram.Run(["--screenshot", dir.File(name), "--at", "1.5", "--prefs", dir.File("prefs.json")]);
+            Assert.True(r.ExitCode == 0, r.ToString());
+            using var bitmap = SKBitmap.Decode(dir.File(name));
+            pictures.Add(bitmap.Bytes);
+        }
+
+        Assert.Equal(pictures[0], pictures[1]);
+    }
+
+    [WindowFact]
     public void Without_scene_files_the_hosts_self_test_scene_is_drawn()
     {
         // The shipped art, sounds and fonts, but no scenes.
