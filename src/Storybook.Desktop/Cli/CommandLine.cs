@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string UsageLine =
         "usage: storybook [--headless] [--autoplay] [--start-page N] [--screenshot FILE --at S] [--bench] "
-        + "[--seed N] [--prefs FILE] [--log FILE] [--arg1 VALUE] | validate [--log FILE] | --help";
+        + "[--seed N] [--prefs FILE] [--log FILE] [--arg1 VALUE] [--size WxH] | validate [--log FILE] | --help";
 
     public const string HelpText =
         UsageLine + "\n\n"
@@ -22,9 +22,24 @@ public static class CommandLine
         + "  --prefs FILE             preferences file to use (the window's state is kept beside it)\n"
         + "  --log FILE               also write every diagnostic line to FILE\n"
         + "  --arg1 VALUE             the launch extra \"arg1\" (how the school app opens this one)\n"
+        + "  --size WxH               open the window at this size (e.g. 1920x1080) instead of the remembered one\n"
         + "  validate                 check all content and exit (0 clean, 1 problems listed)\n"
         + "  --help                   this text\n\n"
         + "Exit codes: 0 success, 1 content or runtime error, 2 bad usage.\n";
+
+    private static (int, int) ParseSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 320 and <= 8192 && h is >= 240 and <= 8192)
+        {
+            return (w, h);
+        }
+
+        throw new UsageException($"--size needs WIDTHxHEIGHT in pixels (at least 320x240), not '{value}'");
+    }
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -97,6 +112,9 @@ public static class CommandLine
                     break;
                 case "--arg1":
                     o = o with { Arg1 = Value(args, ref i) };
+                    break;
+                case "--size":
+                    o = o with { WindowSize = ParseSize(Value(args, ref i)) };
                     break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'");

@@ -22,6 +22,9 @@ public sealed record Options
 
     public string? Arg1 { get; init; }
 
+    /// <summary>The window's size in pixels, instead of the remembered or default one.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>A plain headless run (no scripted player) stops after this many simulated seconds.</summary>
     public const double DefaultHeadlessSeconds = 10;
 

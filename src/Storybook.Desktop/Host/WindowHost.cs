@@ -23,9 +23,10 @@ public static class WindowHost
         output.Attach(log);
         var interactive = options.Mode == RunMode.Window;
         var windowFile = Path.Combine(Path.GetDirectoryName(StoryRun.PrefsPathFor(options))!, WindowState.FileName);
-        var saved = interactive ? WindowState.Load(windowFile, log.Warning) : null;
+        var saved = interactive && options.WindowSize == null ? WindowState.Load(windowFile, log.Warning) : null;
         RaylibLog.Attach(log);
-        using var window = AppWindow.Open(saved, vsync: interactive, Path.Combine(contentRoot, "art", "ui", "icon.png"));
+        var (width, height) = options.WindowSize ?? (AppWindow.DefaultWidth, AppWindow.DefaultHeight);
+        using var window = AppWindow.Open(saved, vsync: interactive, Path.Combine(contentRoot, "art", "ui", "icon.png"), width, height);
         Raylib.SetTargetFPS(interactive ? RefreshRate() : 0);
         RaylibAudioDevice? device = null;
         if (RaylibLog.Quietly(RaylibAudioDevice.TryOpen))

@@ -29,8 +29,8 @@ public sealed class CommandLineTests
     {
         var o = CommandLine.Parse(Split("--seed -3 --prefs p.json --log l.txt --arg1 kvnjgvtkcjnx --start-page 4 --autoplay"));
         Assert.Equal((-3, "p.json", "l.txt", "kvnjgvtkcjnx", 4, true), (o.Seed, o.PrefsFile, o.LogFile, o.Arg1, o.StartPage, o.Autoplay));
-        var s = CommandLine.Parse(Split("--screenshot out.png --at 1.25"));
-        Assert.Equal(("out.png", 1.25), (s.ScreenshotFile, s.At));
+        var s = CommandLine.Parse(Split("--screenshot out.png --at 1.25 --size 1440x1080"));
+        Assert.Equal(("out.png", 1.25, (1440, 1080)), (s.ScreenshotFile, s.At, s.WindowSize));
     }
 
     [Theory]
@@ -48,6 +48,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --bench", "--headless has no window for --bench")]
     [InlineData("--bench --autoplay", "--bench runs its own scene")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
+    [InlineData("--size 1920", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 10x10", "--size needs WIDTHxHEIGHT")]
     [InlineData("validate --headless", "validate takes no options but --log")]
     public void Refuses_what_it_cannot_use(string line, string message)
     {
