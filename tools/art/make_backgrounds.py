@@ -1351,13 +1351,19 @@ def flour_bag():
 @prop
 def milk_jug():
     s = Svg(180, 250, "Jug of milk to pour into the bowl (page 12); base at (90, 250); 1.8 x 2.5 units")
-    glass = mix(WHITE, SKY, 0.3)
-    s.path("M150 70 Q200 90 180 150 Q170 190 140 200 L140 180 Q160 170 162 140 Q166 100 140 94Z", glass)
-    s.path(rounded_poly_path([(40, 30), (150, 30), (150, 240), (30, 240)], 26), glass)
-    s.path(rounded_poly_path([(44, 80), (142, 80), (142, 232), (38, 232)], 20), WHITE)
-    s.path(rounded_poly_path([(110, 80), (142, 80), (142, 232), (110, 232)], 14), mix(WHITE, SKY, 0.15))
-    s.path("M20 30 L60 14 L160 14 L160 40 L40 40Z", glass)
-    s.rect(58, 110, 16, 90, mix(WHITE, SKY, 0.5), rx=8, opacity=0.7)
+    # A blue rim and handle keep the white milk apart from the pale kitchen tiles behind it.
+    rim = mix(SKY_DK, METAL, 0.35)
+    glass = mix(WHITE, SKY, 0.7)
+    s.path("M150 70 Q188 88 174 150 Q166 188 140 200 L140 180 Q156 170 157 140 Q160 102 140 94Z", rim)
+    s.path(rounded_poly_path([(40, 30), (150, 30), (150, 240), (30, 240)], 26), rim)
+    s.path(rounded_poly_path([(46, 38), (143, 38), (143, 233), (37, 233)], 20), glass)
+    s.path(rounded_poly_path([(48, 80), (138, 80), (138, 226), (42, 226)], 16), WHITE)
+    s.path(rounded_poly_path([(108, 80), (138, 80), (138, 226), (108, 226)], 12), mix(WHITE, SKY, 0.2))
+    s.path("M20 30 L60 14 L160 14 L160 40 L40 40Z", rim)
+    s.path("M32 32 L62 21 L152 21 L152 34 L44 34Z", glass)
+    s.rect(56, 150, 72, 34, mix(SKY_DK, WHITE, 0.2), rx=12)
+    s.path("M92 154 Q102 166 102 172 A10 10 0 0 1 82 172 Q82 166 92 154Z", WHITE)
+    s.rect(58, 96, 14, 44, mix(WHITE, SKY, 0.45), rx=7, opacity=0.8)
     return s
 
 
