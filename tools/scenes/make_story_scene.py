@@ -61,6 +61,10 @@ STOP_ON_PAGE_CHANGE = ["asShip", "asTractor", "asGrindWheat", "AsHair", "AsBrush
 DIM = "[255, 255, 255, 100]"
 INK = "\"#3B2F5CFF\""
 
+# The narration panel keeps one width at every window shape: a 4:3 window is 1440 reference pixels wide, and
+# the panel art (1600 x 170) is only squeezed a little, so its rounded ends stay round. Long lines wrap to two.
+NARRATION_WIDTH = 1320
+
 # Star slots along the bar: star i of n sits at the fill amount it stands for, the last one a little in.
 BAR_WIDTH = 900
 
@@ -230,7 +234,8 @@ def main():
           "PlayOnAwake: false}")
 
     o(6, "# One text per narration line, named pNN_lineK after its page and line; shown by a narration step for")
-    o(6, "# the clip's length, then slid down out of view (y -300) and switched off. The panels take no pointer.")
+    o(6, "# the clip's length, then slid down out of view (y -300) and switched off. The panels take no pointer;")
+    o(6, f"# {NARRATION_WIDTH} wide so a 4:3 window (1440 reference pixels) shows their rounded ends.")
     o(6, "- name: Narration")
     o(8, "components:")
     rect(o, 10, "[0, 0]", "[1, 1]", "[0.5, 0.5]", "[0, 0]", "[0, 0]")
@@ -239,13 +244,13 @@ def main():
         o(10, f"- name: {name}")
         o(12, "active: false")
         o(12, "components:")
-        rect(o, 14, "[0.5, 0]", "[0.5, 0]", "[0.5, 0]", "[0, 24]", "[1560, 150]")
+        rect(o, 14, "[0.5, 0]", "[0.5, 0]", "[0.5, 0]", "[0, 24]", f"[{NARRATION_WIDTH}, 150]")
         o(14, "- {type: Image, Sprite: art/ui/narration_panel.svg, RaycastTarget: false}")
         o(14, f"- {{type: TweenEffect, effectType: {EFFECT['Move']}, MoveValue: [0, -300], EffectTime: 0.45, ease: {EASE['InQuad']}}}")
         o(12, "children:")
         o(14, "- name: Text")
         o(16, "components:")
-        rect(o, 18, "[0, 0]", "[1, 1]", "[0.5, 0.5]", "[0, 2]", "[-90, -20]")
+        rect(o, 18, "[0, 0]", "[1, 1]", "[0.5, 0.5]", "[0, 2]", "[-80, -16]")
         o(18, f"- {{type: TextLabel, Text: {q(text)}, FontSize: 54, Color: {INK}, Wrap: true, Alignment: 4}}")
 
     o(6, "# The hint's line of text, at the top centre under the progress bar.")
