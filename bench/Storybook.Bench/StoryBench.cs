@@ -147,6 +147,7 @@ public static class StoryBench
         var sorted = ms.Order().ToArray();
         double P(double p) => sorted[Math.Clamp((int)Math.Ceiling(p / 100 * sorted.Length) - 1, 0, sorted.Length - 1)];
         o.WriteLine(string.Create(c, $"  step time: mean {ms.Average():0.0000} ms, p50 {P(50):0.0000} ms, p95 {P(95):0.0000} ms, p99 {P(99):0.0000} ms, max {sorted[^1]:0.0} ms"));
+        o.WriteLine("  wall ms per 1000 frames, steps over 2 ms left out: " + string.Join(" ", ms.Chunk(1000).Select(ch => ch.Where(x => x < 2).Sum().ToString("0", c))));
         var slow = Enumerable.Range(0, ms.Length).Where(i => ms[i] > 2).ToArray();
         o.WriteLine(string.Create(c, $"  steps over 2 ms (scene loads, first calls): {slow.Length}, {slow.Sum(i => ms[i]):0} ms in all; the longest (frame: ms): {string.Join(", ", slow.OrderByDescending(i => ms[i]).Take(6).Select(i => string.Create(c, $"{i}: {ms[i]:0.0}")))}"));
 

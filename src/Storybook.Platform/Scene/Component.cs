@@ -10,6 +10,7 @@ namespace Storybook.Platform.Scene;
 public abstract class Component
 {
     private bool enabled = true;
+    private bool isDestroyed;
 
     internal bool Awoken;
     internal bool Started;
@@ -24,7 +25,15 @@ public abstract class Component
 
     public string Name => SceneObject.Name;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            SceneObject?.Transform.LayoutTouched();
+        }
+    }
 
     /// <summary>A destroyed component, or one on a destroyed object, counts as absent.</summary>
     public static bool IsAlive(Component? c) => c != null && !c.IsDestroyed && !c.SceneObject.IsDestroyed;

@@ -8,6 +8,7 @@ public sealed class SceneObject
 {
     internal readonly List<Component> ComponentList = [];
     private bool activeSelf = true;
+    private bool isDestroyed;
 
     public SceneObject(string name)
     {
@@ -30,7 +31,15 @@ public sealed class SceneObject
     /// <summary>Kept across scene loads when true.</summary>
     public bool KeepAcrossScenes { get; internal set; }
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            Transform.LayoutTouched();
+        }
+    }
 
     internal bool DestroyQueued { get; set; }
 
@@ -63,6 +72,7 @@ public sealed class SceneObject
             return;
         }
 
+        Transform.LayoutTouched();
         if (World == null)
         {
             activeSelf = value;
@@ -79,7 +89,11 @@ public sealed class SceneObject
     }
 
     /// <summary>Sets the flag without any lifecycle; for building objects before they go live.</summary>
-    internal void SetActiveRaw(bool value) => activeSelf = value;
+    internal void SetActiveRaw(bool value)
+    {
+        activeSelf = value;
+        Transform.LayoutTouched();
+    }
 
     public T AddComponent<T>()
         where T : Component, new()
@@ -107,6 +121,7 @@ public sealed class SceneObject
 
         c.SceneObject = this;
         ComponentList.Add(c);
+        Transform.LayoutTouched();
         c.OnAttached();
         World?.Lifecycle.ComponentAdded(c);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Storybook.Platform.Scene;
 
@@ -29,6 +30,9 @@ public sealed class Transform
     private bool inverseValid;
     private long inverseStamp = -1;
 
+    /// <summary>The canvas layout pass that last read this transform; 0 when none has (see UiSystem.Layout).</summary>
+    internal long LayoutStamp;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -46,6 +50,7 @@ public sealed class Transform
         {
             localPosition = value;
             localValid = false;
+            LayoutTouched();
         }
     }
 
@@ -56,6 +61,7 @@ public sealed class Transform
         {
             localRotation = value;
             localValid = false;
+            LayoutTouched();
         }
     }
 
@@ -66,6 +72,7 @@ public sealed class Transform
         {
             localScale = value;
             localValid = false;
+            LayoutTouched();
         }
     }
 
@@ -123,6 +130,7 @@ public sealed class Transform
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ref readonly Matrix4x4 CachedLocal()
     {
         if (!localValid)
@@ -135,6 +143,7 @@ public sealed class Transform
         return ref local;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ref readonly Matrix4x4 CachedWorld()
     {
         ref readonly var own = ref CachedLocal();
@@ -186,6 +195,9 @@ public sealed class Transform
         var world = worldPositionStays ? (Vector3?)Position : null;
         var wasActive = SceneObject.ActiveInHierarchy;
         var wasRoot = Parent == null;
+        LayoutTouched();
+        Parent?.LayoutTouched();
+        parent?.LayoutTouched();
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
@@ -208,14 +220,27 @@ public sealed class Transform
 
     internal void DetachFromParentRaw()
     {
+        LayoutTouched();
+        Parent?.LayoutTouched();
         Parent?.children.Remove(this);
         Parent = null;
     }
 
     internal void AddChildRaw(Transform child)
     {
+        LayoutTouched();
+        child.LayoutTouched();
         child.Parent = this;
         children.Add(child);
+    }
+
+    /// <summary>Something a canvas layout pass reads changed here.</summary>
+    internal void LayoutTouched()
+    {
+        if (LayoutStamp != 0)
+        {
+            SceneObject.World?.Ui.Touched(LayoutStamp);
+        }
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names ("Panel/Star/1").</summary>

@@ -22,6 +22,9 @@ public sealed class Canvas : Component
     internal long Sequence;
     internal bool Listed;
 
+    // The plane distance the last layout pass used; a change to the public field shows as a difference.
+    internal float LaidOutPlane = float.NaN;
+
     /// <summary>Screen pixels per reference pixel.</summary>
     public float Scale => ScaleFor(World.Screen.Height);
 

@@ -13,15 +13,61 @@ namespace Storybook.Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component, IAnchoredPositionTarget
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set
+        {
+            anchorMin = value;
+            Changed();
+        }
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set
+        {
+            anchorMax = value;
+            Changed();
+        }
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set
+        {
+            pivot = value;
+            Changed();
+        }
+    }
 
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set
+        {
+            anchoredPosition = value;
+            Changed();
+        }
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set
+        {
+            sizeDelta = value;
+            Changed();
+        }
+    }
 
     /// <summary>The rectangle's size in its own units (anchors' span of the parent plus <see cref="SizeDelta"/>).</summary>
     public Vector2 Size => GetMap().Size;
@@ -38,6 +84,9 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
 
     /// <summary>Screen pixels per unit of <see cref="AnchoredPosition"/> (the parent's scale on screen).</summary>
     public Vector2 GetParentToScreenScale() => ParentMap().Scale;
+
+    // The layout pass reads these values; it redoes its work only when something it read changed.
+    private void Changed() => SceneObject?.Transform.LayoutTouched();
 
     internal LayoutMap GetMap()
     {

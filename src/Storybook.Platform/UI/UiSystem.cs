@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Storybook.Platform.Rendering;
 using Storybook.Platform.Scene;
 
@@ -15,6 +16,15 @@ public sealed class UiSystem(World world)
     private readonly List<Graphic> drawList = [];
     private long drawListFrame = -1;
     private long nextSequence;
+
+    // What the last layout pass saw (see Layout).
+    private long layoutPass;
+    private bool layoutStale = true;
+    private Camera? laidOutCamera;
+    private Vector3 laidOutCameraPosition;
+    private float laidOutCameraSize;
+    private int laidOutWidth;
+    private int laidOutHeight;
 
     // The press being followed (the familiar event-system rules: the press target gets up and click, the
     // drag target gets the drags; a drag taken by another object cancels the click).
@@ -49,6 +59,7 @@ public sealed class UiSystem(World world)
         }
 
         drawListFrame = -1;
+        layoutStale = true;
     }
 
     internal void RemoveCanvas(Canvas c)
@@ -60,6 +71,7 @@ public sealed class UiSystem(World world)
         }
 
         drawListFrame = -1;
+        layoutStale = true;
     }
 
     /// <summary>The graphics to draw this frame, bottom first (canvas order, then tree order).</summary>
@@ -115,27 +127,108 @@ public sealed class UiSystem(World world)
     /// <summary>
     /// Puts each widget's transform at the world point where it is shown (through the main camera, at the
     /// canvas's plane distance), so world objects and effects placed by a widget's position line up with it.
+    /// A pass changes nothing when nothing it reads has changed since the last one, so it is then skipped:
+    /// every transform a pass visits (and those above each canvas) carries the pass's stamp, and a change to
+    /// a stamped transform, its object or its components marks the layout stale; the camera, the window size
+    /// and each canvas's plane distance are compared with the last pass's.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Layout()
     {
         var camera = Camera.Main(World);
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            var root = LayoutMap.ForCanvas(World.Screen);
-            LayoutTree(c.SceneObject, root, c.PlaneDistance, camera, isRoot: true);
-        }
-    }
-
-    private void LayoutTree(SceneObject obj, LayoutMap parentMap, float plane, Camera? camera, bool isRoot)
-    {
-        if (!obj.ActiveSelf || obj.IsDestroyed || (!isRoot && obj.GetComponent<Canvas>() != null))
+        if (!layoutStale && SameView(camera))
         {
             return;
         }
 
+        layoutPass++;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            for (var t = c.Transform.Parent; t != null; t = t.Parent)
+            {
+                t.LayoutStamp = layoutPass;
+            }
+
+            var root = LayoutMap.ForCanvas(World.Screen);
+            LayoutTree(c.SceneObject, root, c.PlaneDistance, camera, isRoot: true);
+            c.LaidOutPlane = c.PlaneDistance;
+        }
+
+        // The pass's own moves are not changes to redo.
+        layoutStale = false;
+        laidOutCamera = camera;
+        laidOutCameraPosition = camera?.Transform.Position ?? default;
+        laidOutCameraSize = camera?.OrthographicSize ?? 0;
+        laidOutWidth = World.Screen.Width;
+        laidOutHeight = World.Screen.Height;
+    }
+
+    /// <summary>A transform stamped by the last pass (or its object or components) changed.</summary>
+    internal void Touched(long stamp)
+    {
+        if (stamp == layoutPass)
+        {
+            layoutStale = true;
+        }
+    }
+
+    private bool SameView(Camera? camera)
+    {
+        if (camera != laidOutCamera || World.Screen.Width != laidOutWidth || World.Screen.Height != laidOutHeight)
+        {
+            return false;
+        }
+
+        if (camera != null && (camera.OrthographicSize != laidOutCameraSize || camera.Transform.Position != laidOutCameraPosition))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].PlaneDistance != canvases[i].LaidOutPlane)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void LayoutTree(SceneObject obj, LayoutMap parentMap, float plane, Camera? camera, bool isRoot)
+    {
+        obj.Transform.LayoutStamp = layoutPass;
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        // One pass over the components instead of two generic lookups: this runs for every widget of every pass.
+        RectTransform? rt = null;
+        var list = obj.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c is Canvas && !isRoot)
+            {
+                return;
+            }
+
+            if (c is RectTransform r)
+            {
+                rt ??= r;
+            }
+        }
+
         var map = parentMap;
-        if (obj.GetComponent<RectTransform>() is { } rt)
+        if (rt != null)
         {
             map = isRoot ? parentMap : LayoutMap.Child(parentMap, rt);
             var pivot = map.ToScreen(map.Size * rt.Pivot);
@@ -149,6 +242,7 @@ public sealed class UiSystem(World world)
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector3 ScreenToWorld(Camera? camera, Vector3 screen)
     {
         if (camera != null)
@@ -163,6 +257,7 @@ public sealed class UiSystem(World world)
         return new Vector3(((screen.X / w * 2f) - 1f) * 5f * w / h, ((screen.Y / h * 2f) - 1f) * 5f, screen.Z);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Place(Transform t, Vector3 world)
     {
         var parent = t.Parent;
@@ -194,6 +289,7 @@ public sealed class UiSystem(World world)
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RebuildDrawList()
     {
         drawList.Clear();
@@ -205,14 +301,26 @@ public sealed class UiSystem(World world)
         drawListFrame = World.Clock.FrameCount;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather(SceneObject obj, bool isRoot)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed || (!isRoot && obj.GetComponent<Canvas>() != null))
+        if (!obj.ActiveSelf || obj.IsDestroyed)
         {
             return;
         }
 
-        var list = obj.Components;
+        var list = obj.ComponentList;
+        if (!isRoot)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Canvas && !list[i].IsDestroyed)
+                {
+                    return; // a nested canvas draws in its own turn
+                }
+            }
+        }
+
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is Graphic g && g.Enabled && !g.IsDestroyed)
