@@ -236,9 +236,9 @@ def bedroom_morning():
     wall_shelf(s, 1560, 300, 300)
     x = books(s, 1590, 300, [(34, 110, soft(TEAL, 0.2)), (30, 96, soft(YELLOW, 0.2)), (38, 120, soft(PURPLE, 0.2))])
     pot_plant(s, 1790, 300, 120, soft(ORANGE, 0.2), soft(GRASS, 0.2))
-    # star night-light on the wall
-    s.path(star_path(1650, 470, 44), soft(YELLOW, 0.15))
-    s.path(star_path(1660, 478, 22), light(YELLOW, 0.5))
+    # star night-light on the wall, right of where Tazzi sits up in bed (behind her head it read as a hair clip)
+    s.path(star_path(1880, 450, 44), soft(YELLOW, 0.15))
+    s.path(star_path(1890, 458, 22), light(YELLOW, 0.5))
     # rug in the middle of the floor
     rug(s, 1200, 870, 420, 70, soft(TEAL, 0.3), soft(light(TEAL, 0.4), 0.2))
     # left filler (beyond 4:3): toy box, picture frames, a ball
