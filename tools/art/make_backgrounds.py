@@ -302,8 +302,10 @@ def dressing_corner():
     wall = soft(mix(CREAM, PURPLE, 0.12), 0.08)
     room(s, wall, soft(WOOD, 0.22), pattern=stripes(light(wall, 0.4), 150, 60))
     frame, back = soft(WOOD, 0.18), soft(mix(CREAM, WOOD, 0.18), 0.1)
-    wardrobe_niche(s, 560, 110, 340, 640, frame, back)
-    wardrobe_niche(s, 1500, 110, 340, 640, frame, back)
+    # Tops low and columns in from the sides, so Home and Next in a 4:3 window's top corners cover neither:
+    # insides x 612..928 and 1472..1788, y 214..714 (world x -5.9..-2.7 and 2.7..5.9, y 2.9..-2.1).
+    wardrobe_niche(s, 600, 180, 340, 570, frame, back)
+    wardrobe_niche(s, 1460, 180, 340, 570, frame, back)
     rug(s, 1200, 880, 360, 64, soft(PINK, 0.25), soft(light(PINK, 0.45), 0.15))
     mirror(s, 1200, 120, 360, 560, soft(mix(WOOD, PINK, 0.25), 0.15), soft(light(SKY, 0.3), 0.1))
     # garland across the top between the columns
