@@ -455,7 +455,8 @@ def kitchen_breakfast():
     s.ellipse(1720, 590, 90, 18, soft(shade(WOOD, 0.1), 0.1))
     for k, c in enumerate((RED, YELLOW, GRASS)):
         s.circle(1680 + k * 40, 566 - (k % 2) * 10, 28, soft(c, 0.15))
-    wall_clock(s, 1200, 520, 56, soft(ORANGE, 0.15), soft(WHITE, 0.05))
+    # the clock hangs right of the window, clear of the plates that stand on the table in the middle
+    wall_clock(s, 1690, 440, 56, soft(ORANGE, 0.15), soft(WHITE, 0.05))
     # fillers: stove on the left, fridge on the right
     stove(s, 80, 850, 340, soft(GREY, 0.12), soft(GREY_DK, 0.15))
     s.rect(130, 330, 240, 30, soft(GREY_DK, 0.15), rx=12)
