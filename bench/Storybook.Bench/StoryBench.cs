@@ -101,6 +101,8 @@ public static class StoryBench
             // The frame as the headless host runs it: the child's input, then the step.
             var scene = world.Scenes.ActiveSceneName;
             var lines = logLines;
+            var routines = world.Scheduler.RunningRoutines;
+            var calls = world.Scheduler.PendingCalls;
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var s0 = Stopwatch.GetTimestamp();
             driver.BeforeStep(world);
@@ -110,8 +112,10 @@ public static class StoryBench
             ticks.Add(s1 - s0);
             bytes.Add(b1 - b0);
 
-            // A frame that switched scenes or wrote a diagnostic line did story work, not a steady frame's.
-            eventful.Add(scene != world.Scenes.ActiveSceneName || lines != logLines || driverOutput.GetStringBuilder().Length != 0);
+            // A frame that switched scenes, wrote a line, or started or ended a routine or a timed call did story
+            // work (a step began, a page was made), not a steady frame's.
+            eventful.Add(scene != world.Scenes.ActiveSceneName || lines != logLines || driverOutput.GetStringBuilder().Length != 0
+                || routines != world.Scheduler.RunningRoutines || calls != world.Scheduler.PendingCalls);
             driverOutput.GetStringBuilder().Clear();
             if (world.Scenes.LoadFailure is { } failure)
             {
@@ -156,7 +160,7 @@ public static class StoryBench
         var allocating = steady.Count(i => f.StepBytes[i] > 0);
         var total = f.StepBytes.Sum();
         o.WriteLine(string.Create(c, $"  managed bytes on the main thread: {total} over the story, {(double)total / f.Frames:0.0} per frame"));
-        o.WriteLine(string.Create(c, $"  steady frames (no scene switch, no log or report line): {steady.Length}, of which {allocating} allocated, {steadyBytes} bytes in all ({(double)steadyBytes / Math.Max(steady.Length, 1):0.00} per frame)"));
+        o.WriteLine(string.Create(c, $"  steady frames (no scene switch, no line written, no routine or timed call started or ended): {steady.Length}, of which {allocating} allocated, {steadyBytes} bytes in all ({(double)steadyBytes / Math.Max(steady.Length, 1):0.00} per frame)"));
         o.WriteLine(string.Create(c, $"  eventful frames: {f.Frames - steady.Length}, {total - steadyBytes} bytes; background loading {f.WorkerBytes} bytes; gen-0 collections {f.Gen0}, gen-2 {f.Gen2}"));
         var worst = steady.Where(i => f.StepBytes[i] > 0).OrderByDescending(i => f.StepBytes[i]).Take(5).ToArray();
         if (worst.Length > 0)

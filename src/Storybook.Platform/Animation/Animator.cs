@@ -266,7 +266,7 @@ public sealed class Animator : Component
 
             try
             {
-                m.Invoke(c, m.GetParameters().Length == 0 ? null : [e.Argument]);
+                EventListBase.Invoke(m, c, EventListBase.FirstParameter(m) == null, e.Argument);
             }
             catch (System.Reflection.TargetInvocationException ex)
             {

@@ -12,6 +12,12 @@ public abstract class EventListBase : ICloneWithMap
     public List<PersistentCall> Calls = [];
 
     private static readonly Dictionary<(Type, string, Type?), MethodInfo?> Cache = [];
+    private static readonly Dictionary<MethodInfo, Type?> FirstParameters = [];
+
+    // The one-argument array handed to Invoke, reused: Invoke copies its arguments before it calls, so a call
+    // raised from inside the callee may refill it.
+    [ThreadStatic]
+    private static object?[]? oneArgument;
 
     public int PersistentCount => Calls.Count;
 
@@ -40,18 +46,56 @@ public abstract class EventListBase : ICloneWithMap
                 continue;
             }
 
-            var ps = m.GetParameters();
-            object?[]? args = ps.Length == 0
-                ? null
-                : [call.Argument != null && ps[0].ParameterType.IsInstanceOfType(call.Argument) ? call.Argument : argument];
+            var parameter = FirstParameter(m);
             try
             {
-                m.Invoke(target, args);
+                Invoke(m, target, parameter == null, call.Argument != null && parameter!.IsInstanceOfType(call.Argument) ? call.Argument : argument);
             }
             catch (TargetInvocationException e)
             {
                 target.World.Log.Error($"{target}.{call.Method} failed: {e.InnerException}");
             }
+        }
+    }
+
+    /// <summary>
+    /// The type of a resolved method's only parameter; null when it takes none. Cached: reading a method's
+    /// parameters copies them on every call.
+    /// </summary>
+    public static Type? FirstParameter(MethodInfo m)
+    {
+        lock (FirstParameters)
+        {
+            if (!FirstParameters.TryGetValue(m, out var type))
+            {
+                var ps = m.GetParameters();
+                type = ps.Length == 0 ? null : ps[0].ParameterType;
+                FirstParameters[m] = type;
+            }
+
+            return type;
+        }
+    }
+
+    /// <summary>Calls a resolved method with no argument or one, without a new argument array per call.</summary>
+    /// <exception cref="TargetInvocationException">the method threw</exception>
+    public static void Invoke(MethodInfo m, object target, bool noArgument, object? argument)
+    {
+        if (noArgument)
+        {
+            m.Invoke(target, null);
+            return;
+        }
+
+        var args = oneArgument ??= new object?[1];
+        args[0] = argument;
+        try
+        {
+            m.Invoke(target, args);
+        }
+        finally
+        {
+            args[0] = null;
         }
     }
 

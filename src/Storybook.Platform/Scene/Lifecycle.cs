@@ -80,18 +80,27 @@ internal sealed class Lifecycle(World world)
     private void DeactivateTree(SceneObject obj)
     {
         // obj's own flag may already be off (it is the one switched off); its children's tell whether they were active.
-        foreach (var c in obj.ComponentList.ToArray())
+        // A handler may add or remove components, so the loop runs over a copy (a reused list, not a new array).
+        var snapshot = world.Snapshots.Take(obj.ComponentList);
+        try
         {
-            if (c is Behaviour b)
+            foreach (var c in snapshot)
             {
-                world.Scheduler.StopRoutines(b);
-            }
+                if (c is Behaviour b)
+                {
+                    world.Scheduler.StopRoutines(b);
+                }
 
-            if (c.EnabledState)
-            {
-                c.EnabledState = false;
-                Safe(c, static x => x.OnDisable());
+                if (c.EnabledState)
+                {
+                    c.EnabledState = false;
+                    Safe(c, static x => x.OnDisable());
+                }
             }
+        }
+        finally
+        {
+            world.Snapshots.Give(snapshot);
         }
 
         for (var i = 0; i < obj.Transform.ChildCount; i++)

@@ -69,6 +69,9 @@ public sealed class World
 
     public RenderingSystem Rendering { get; }
 
+    /// <summary>Reused lists for walking a tree's children or components while handlers may change them.</summary>
+    internal ListPool Snapshots { get; } = new();
+
     public Screen Screen { get; } = new();
 
     public PlatformServices Services { get; } = new();
@@ -340,17 +343,34 @@ public sealed class World
 
     private void DestroyRecursive(SceneObject obj, bool active)
     {
-        foreach (var child in obj.Transform.Children.ToArray())
+        // OnDestroy handlers may change the tree, so the loops run over copies (reused lists, not new arrays).
+        var children = Snapshots.Take(obj.Transform.Children);
+        try
         {
-            DestroyRecursive(child.SceneObject, active && child.SceneObject.ActiveSelf);
+            foreach (var child in children)
+            {
+                DestroyRecursive(child.SceneObject, active && child.SceneObject.ActiveSelf);
+            }
+        }
+        finally
+        {
+            Snapshots.Give(children);
         }
 
-        foreach (var c in obj.ComponentList.ToArray())
+        var components = Snapshots.Take(obj.ComponentList);
+        try
         {
-            if (!c.IsDestroyed)
+            foreach (var c in components)
             {
-                Lifecycle.Destroyed(c);
+                if (!c.IsDestroyed)
+                {
+                    Lifecycle.Destroyed(c);
+                }
             }
+        }
+        finally
+        {
+            Snapshots.Give(components);
         }
 
         obj.IsDestroyed = true;
