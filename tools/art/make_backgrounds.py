@@ -562,12 +562,12 @@ def living_room_door():
     room(s, wall, soft(WOOD, 0.25), pattern=stripes(light(wall, 0.35), 160, 70))
     front_door(s, 1480, 240, 300, 520, soft(TEAL, 0.2))
     s.rect(1440, 744, 380, 30, soft(ROSE, 0.3), rx=14)
-    # coat hooks beside the door, with a scarf
-    s.rect(1280, 330, 150, 22, soft(WOOD, 0.15), rx=11)
-    for hx in (1305, 1355, 1405):
+    # coat hooks right of the door, with a scarf (on its left they sat at Uncle Didu's head height where he stops)
+    s.rect(1830, 330, 150, 22, soft(WOOD, 0.15), rx=11)
+    for hx in (1855, 1905, 1955):
         s.circle(hx, 366, 11, soft(WOOD_DK, 0.2))
-    s.path("M1345 360 Q1330 470 1350 560 L1380 560 Q1365 460 1372 360Z", soft(RED, 0.25))
-    s.rect(1344, 540, 38, 30, soft(YELLOW, 0.25), rx=8)
+    s.path("M1895 360 Q1880 470 1900 560 L1930 560 Q1915 460 1922 360Z", soft(RED, 0.25))
+    s.rect(1894, 540, 38, 30, soft(YELLOW, 0.25), rx=8)
     couch(s, 560, FLOOR + 10, 460, soft(PURPLE, 0.3))
     picture(s, 600, 230, 170, 130, soft(WOOD, 0.2), landscape_tiny)
     picture(s, 810, 180, 120, 150, soft(ROSE, 0.2), flower_tiny)
