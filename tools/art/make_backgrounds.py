@@ -194,8 +194,9 @@ def farm_sky_and_hills(s, rnd, horizon=560, width=None):
     """Day sky with clouds and two rows of soft hills; returns nothing, paints from y 0 to horizon + 120."""
     w = width or s.w
     sky_day(s)
-    s.circle(w * 0.84, 150, 110, WHITE, opacity=0.45)
-    s.circle(w * 0.84, 150, 70, soft(YELLOW, 0.05))
+    # The sun sits low on the right, under the height of the Next button in a 16:9 window's top corner.
+    s.circle(w * 0.8, 260, 110, WHITE, opacity=0.45)
+    s.circle(w * 0.8, 260, 70, soft(YELLOW, 0.05))
     for cx, cy, cw in ((w * 0.12, 150, 260), (w * 0.4, 110, 200), (w * 0.63, 190, 300), (w * 0.95, 250, 220)):
         cloud(s, cx, cy, cw, soft(WHITE, 0.04))
     far = [(0, horizon - 90)]
