@@ -104,6 +104,9 @@ public sealed class StoryRun
                 }
 
                 world.Scenes.Source = source;
+
+                // Parsing the story's files while the first scenes load saves the story screen's load most of its wait.
+                source.ReadAhead();
             }
             catch (ContentLoadException e)
             {

@@ -19,6 +19,9 @@ internal sealed class ContentStore
     private readonly Dictionary<string, AssetEntry> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetEntry> assets = new(StringComparer.Ordinal);
 
+    // Files parsed ahead on worker threads (see ReadAhead), each with the file's length and time as read.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<(YamlFile File, long Length, DateTime Written)>> ahead = new(StringComparer.Ordinal);
+
     public ContentStore(string root, ComponentTypes types, IAssetPreparer? preparer)
     {
         Root = Path.GetFullPath(root);
@@ -99,6 +102,63 @@ internal sealed class ContentStore
             return cached;
         }
 
+        var parsed = Ahead(contentPath) ?? ParseFile(contentPath);
+        files[contentPath] = parsed;
+        return parsed;
+    }
+
+    /// <summary>
+    /// Parses these files on worker threads, longest first, so that loads which reach them later find them
+    /// parsed. A file that changes on disk before it is first used is parsed again then.
+    /// </summary>
+    public void ReadAhead(IEnumerable<string> contentPaths)
+    {
+        var todo = new List<(long Length, Lazy<(YamlFile, long, DateTime)> Parse)>();
+        foreach (var path in contentPaths)
+        {
+            var info = new FileInfo(FullPath(path));
+            if (!info.Exists || files.ContainsKey(path))
+            {
+                continue;
+            }
+
+            var (length, written) = (info.Length, info.LastWriteTimeUtc);
+            var lazy = new Lazy<(YamlFile, long, DateTime)>(() => (ParseFile(path), length, written), LazyThreadSafetyMode.ExecutionAndPublication);
+            if (ahead.TryAdd(path, lazy))
+            {
+                todo.Add((length, lazy));
+            }
+        }
+
+        todo.Sort(static (a, b) => b.Length.CompareTo(a.Length));
+        var workers = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+        _ = Task.Run(() => Parallel.ForEach(todo, workers, static t => _ = t.Parse.Value));
+    }
+
+    private YamlFile? Ahead(string contentPath)
+    {
+        if (!ahead.TryRemove(contentPath, out var lazy))
+        {
+            return null;
+        }
+
+        // Waits for a parse under way; a failure is left for the caller's own parse to meet.
+        (YamlFile File, long Length, DateTime Written) done;
+        try
+        {
+            done = lazy.Value;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+
+        var now = new FileInfo(FullPath(contentPath));
+        return now.Exists && now.Length == done.Length && now.LastWriteTimeUtc == done.Written ? done.File : null;
+    }
+
+    private YamlFile ParseFile(string contentPath)
+    {
         YamlFile parsed;
         try
         {
@@ -114,7 +174,6 @@ internal sealed class ContentStore
             parsed = YamlFile.Unreadable(contentPath, "cannot read: " + e.Message);
         }
 
-        files[contentPath] = parsed;
         return parsed;
     }
 

@@ -50,6 +50,31 @@ public sealed class YamlSceneSource : ISceneSource
 
     internal ContentStore Store => store;
 
+    /// <summary>
+    /// Starts parsing every YAML file of the content folder on worker threads, so that scene loads later find
+    /// them parsed (a run's first story load waits for its files otherwise). Loads behave the same with or
+    /// without it.
+    /// </summary>
+    public void ReadAhead()
+    {
+        var root = store.Root;
+        if (!Directory.Exists(root))
+        {
+            return;
+        }
+
+        var paths = new List<string>();
+        foreach (var f in Directory.EnumerateFiles(root, "*.yaml", SearchOption.AllDirectories))
+        {
+            paths.Add(Path.GetRelativePath(root, f).Replace('\\', '/'));
+        }
+
+        lock (store.Gate)
+        {
+            store.ReadAhead(paths);
+        }
+    }
+
     public bool Has(string name) => IsSceneName(name) && (buildList.Contains(name) || store.Exists(ScenePath(name)));
 
     public object Prepare(string name, Action<float> progress)
