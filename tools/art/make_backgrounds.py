@@ -1229,13 +1229,24 @@ def wheat_ear(s, x, y, ang, ln, ear, stem):
 @prop
 def wheat_bundle():
     s = Svg(180, 300, "Standing wheat bundle to cut (page 10), base at the bottom centre (90, 300); 1.8 x 3 units")
-    ear, stem = mix(YELLOW, ORANGE, 0.25), GOLD
+    # Deeper gold than the field behind, a darker copy of the ears as a shadow and a red tie, so a bundle reads
+    # clearly in front of the standing wheat.
+    ear, stem = mix(GOLD, ORANGE, 0.3), shade(GOLD, 0.08)
+    s.ellipse(90, 292, 74, 9, shade(mix(CREAM, YELLOW, 0.4), 0.3), opacity=0.8)
+    s.open("translate(5 4)")
+    for ang in (-22, 22, -11, 11, 0):
+        wheat_ear(s, 90, 180, ang, 140, shade(ear, 0.35), shade(stem, 0.35))
+    s.close()
     for ang in (-22, 22, -11, 11, 0):
         wheat_ear(s, 90, 180, ang, 140, ear, stem)
-    s.path("M60 170 L120 170 L140 290 Q90 306 40 290Z", stem)
+    s.path("M60 170 L120 170 L140 290 Q90 306 40 290Z", shade(stem, 0.25))
+    s.path("M64 170 L116 170 L134 286 Q90 300 46 286Z", stem)
     for k in range(5):
-        s.rect(58 + k * 14, 176, 7, 110, shade(stem, 0.12), rx=3)
-    s.rect(52, 186, 76, 22, WOOD_DK, rx=10)
+        s.rect(58 + k * 14, 176, 7, 110, shade(stem, 0.16), rx=3)
+    s.rect(50, 184, 80, 26, soft(RED, 0.05), rx=12)
+    s.ellipse(74, 197, 16, 10, shade(RED, 0.15))
+    s.ellipse(106, 197, 16, 10, shade(RED, 0.15))
+    s.circle(90, 197, 9, soft(RED, 0.05))
     return s
 
 
