@@ -971,8 +971,9 @@ def home_evening():
         s.circle(rnd.uniform(0, W), rnd.uniform(20, 260), rnd.uniform(2, 4.5), light(YELLOW, 0.6))
     for _ in range(6):
         s.path(twinkle_path(rnd.uniform(0, W), rnd.uniform(30, 230), rnd.uniform(10, 16)), light(YELLOW, 0.55))
-    s.circle(1740, 140, 90, light(YELLOW, 0.45), opacity=0.12)
-    s.path(crescent_path(1740, 140, 60), light(YELLOW, 0.45))
+    # the moon over the left of the garden: top right it sat under Next in a 4:3 window, or behind the chimney
+    s.circle(820, 200, 90, light(YELLOW, 0.45), opacity=0.12)
+    s.path(crescent_path(820, 200, 60), light(YELLOW, 0.45))
     s.circle(700, 560, 90, soft(ORANGE, 0.1), opacity=0.5)
     s.path(hill_path(0, W, 720, [(0, 540), (500, 470), (1100, 530), (1700, 480), (W, 530)]), soft(mix(PURPLE, NIGHT, 0.3), 0.12))
     s.path(hill_path(0, W, H, [(0, 620), (800, 590), (1600, 610), (W, 585)]), soft(mix(GRASS_DK, NIGHT, 0.35), 0.12))
