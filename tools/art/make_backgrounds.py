@@ -492,19 +492,21 @@ def kitchen_counter():
     s.rect(0, 630, W, 50, shade(top, 0.15), rx=8)
     s.rect(0, 620, W, 44, top, rx=8)
     s.rect(0, 620, W, 10, light(top, 0.35), rx=5)
+    # cabinets under it down to a floor at y 810, where Tazzi stands in front of them (her soles at y 831)
     base = soft(mix(TEAL, WHITE, 0.15), 0.2)
-    s.rect(0, 680, W, 320, base)
+    s.rect(0, 680, W, 140, base)
     for k in range(6):
         cx = 40 + k * 400
-        s.rect(cx, 700, 360, 300, light(base, 0.15), rx=20)
-        s.rect(cx + 150, 724, 60, 14, shade(base, 0.25), rx=7)
+        s.rect(cx, 696, 360, 100, light(base, 0.15), rx=18)
+        s.rect(cx + 150, 716, 60, 14, shade(base, 0.25), rx=7)
+    checker_floor(s, 810, soft(CREAM, 0.15), soft(mix(CREAM, WOOD, 0.3), 0.15))
     # hob on the counter (the pan sits on it)
     s.rect(1440, 606, 300, 20, soft(GREY_DK, 0.2), rx=8)
     for hx in (1510, 1670):
         s.ellipse(hx, 610, 58, 10, soft(INK, 0.45))
-    s.rect(1470, 700, 240, 80, soft(GREY_DK, 0.15), rx=14)
+    s.rect(1470, 704, 240, 76, soft(GREY_DK, 0.15), rx=14)
     for k in range(4):
-        s.circle(1505 + k * 57, 740, 16, soft(GREY, 0.1))
+        s.circle(1505 + k * 57, 742, 16, soft(GREY, 0.1))
     # fillers on the counter beyond the middle
     s.rect(150, 520, 80, 104, soft(light(GREY, 0.2), 0.1), rx=16)
     s.rect(162, 498, 56, 30, soft(WOOD, 0.1), rx=10)
