@@ -1,6 +1,6 @@
 using System.Text;
-using Storybook.Platform.SceneData;
 using Storybook.Platform.Scene;
+using Storybook.Platform.SceneData;
 
 namespace Storybook.Platform.Tests.SceneData.Fixtures;
 
