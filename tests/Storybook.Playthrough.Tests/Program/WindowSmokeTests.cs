@@ -76,7 +76,11 @@ public sealed class WindowSmokeTests
         var png = dir.File("out.png");
         var r = DesktopProgram.Run(["--screenshot", png, "--at", "1", "--prefs", dir.File("prefs.json")], new Dictionary<string, string?> { ["STORYBOOK_CONTENT"] = dir.Path });
         Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.Equal("", r.Stderr);
+
+        // A machine without a sound card adds its own lines (the native ALSA library's and our one warning).
+        var warnings = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal) && !l.Contains("no sound device", StringComparison.Ordinal));
+        Assert.Empty(warnings);
         using var bitmap = SKBitmap.Decode(png);
         var colours = new HashSet<SKColor>();
         for (var y = 0; y < bitmap.Height; y += 8)
