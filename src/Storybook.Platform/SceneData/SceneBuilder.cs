@@ -238,35 +238,9 @@ internal sealed class SceneBuilder
         foreach (var (k, v) in node.Children)
         {
             var key = k.KeyName();
-            switch (key)
+            if (key != "name" && !ApplyObjectKey(obj, key, v, scope))
             {
-                case "name":
-                    break;
-                case "components":
-                    foreach (var c in Items(v, file, obj.Path, "components"))
-                    {
-                        AddComponent(obj, c, scope);
-                    }
-
-                    break;
-                case "children":
-                    foreach (var c in Items(v, file, obj.Path, "children"))
-                    {
-                        BuildItem(c, scope, obj.Transform, null);
-                    }
-
-                    break;
-                default:
-                    if (Array.IndexOf(ObjectKeys, key) >= 0)
-                    {
-                        SetProperty(obj, key, v, file);
-                    }
-                    else
-                    {
-                        Report(file, k, obj.Path, $"unknown key '{key}'" + Suggest.Hint(key, InstanceKeys) + $" (an object has {string.Join(", ", ObjectKeys)}, or template:)");
-                    }
-
-                    break;
+                Report(file, k, obj.Path, $"unknown key '{key}'" + Suggest.Hint(key, InstanceKeys) + $" (an object has {string.Join(", ", ObjectKeys)}, or template:)");
             }
         }
 
@@ -326,26 +300,8 @@ internal sealed class SceneBuilder
                 case "overrides":
                     ApplyOverrides(obj, v, scope);
                     break;
-                case "components":
-                    foreach (var c in Items(v, file, obj.Path, "components"))
-                    {
-                        AddComponent(obj, c, scope);
-                    }
-
-                    break;
-                case "children":
-                    foreach (var c in Items(v, file, obj.Path, "children"))
-                    {
-                        BuildItem(c, scope, obj.Transform, null);
-                    }
-
-                    break;
                 default:
-                    if (Array.IndexOf(Properties, key) >= 0)
-                    {
-                        SetProperty(obj, key, v, file);
-                    }
-                    else
+                    if (!ApplyObjectKey(obj, key, v, scope))
                     {
                         Report(file, k, obj.Path, $"unknown key '{key}'" + Suggest.Hint(key, InstanceKeys) + $" (a template instance has {string.Join(", ", InstanceKeys)})");
                     }
@@ -355,6 +311,36 @@ internal sealed class SceneBuilder
         }
 
         return obj;
+    }
+
+    /// <summary>The keys a plain object and a template instance share; false for a key that is neither.</summary>
+    private bool ApplyObjectKey(SceneObject obj, string key, YamlNode v, Scope scope)
+    {
+        switch (key)
+        {
+            case "components":
+                foreach (var c in Items(v, scope.File, obj.Path, "components"))
+                {
+                    AddComponent(obj, c, scope);
+                }
+
+                return true;
+            case "children":
+                foreach (var c in Items(v, scope.File, obj.Path, "children"))
+                {
+                    BuildItem(c, scope, obj.Transform, null);
+                }
+
+                return true;
+            default:
+                if (Array.IndexOf(Properties, key) < 0)
+                {
+                    return false;
+                }
+
+                SetProperty(obj, key, v, scope.File);
+                return true;
+        }
     }
 
     /// <summary>
