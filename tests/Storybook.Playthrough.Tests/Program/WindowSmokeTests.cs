@@ -33,17 +33,7 @@ public sealed class WindowSmokeTests
         Assert.NotNull(bitmap);
         Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
 
-        // Sampled on a grid: a blank or single-colour window has one colour, a drawn scene has many.
-        var colours = new HashSet<SKColor>();
-        for (var y = 0; y < bitmap.Height; y += 8)
-        {
-            for (var x = 0; x < bitmap.Width; x += 8)
-            {
-                colours.Add(bitmap.GetPixel(x, y));
-            }
-        }
-
-        Assert.True(colours.Count > 50, $"only {colours.Count} distinct colours");
+        AssertManyColours(bitmap);
     }
 
     [WindowFact]
@@ -82,16 +72,7 @@ public sealed class WindowSmokeTests
             .Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal) && !l.Contains("no sound device", StringComparison.Ordinal));
         Assert.Empty(warnings);
         using var bitmap = SKBitmap.Decode(png);
-        var colours = new HashSet<SKColor>();
-        for (var y = 0; y < bitmap.Height; y += 8)
-        {
-            for (var x = 0; x < bitmap.Width; x += 8)
-            {
-                colours.Add(bitmap.GetPixel(x, y));
-            }
-        }
-
-        Assert.True(colours.Count > 50, $"only {colours.Count} distinct colours");
+        AssertManyColours(bitmap);
     }
 
     [WindowFact]
@@ -137,5 +118,20 @@ public sealed class WindowSmokeTests
         Assert.Single(r.Stderr.Split('\n'), l => l.Contains("no sound device", StringComparison.Ordinal));
         using var bitmap = SKBitmap.Decode(png);
         Assert.Equal(new SKColor(0xFF, 0xAA, 0x00), bitmap.GetPixel((bitmap.Width / 2) - 216, bitmap.Height / 2));
+    }
+
+    // Sampled on a grid: a blank or single-colour window has one colour, a drawn scene has many.
+    private static void AssertManyColours(SKBitmap bitmap)
+    {
+        var colours = new HashSet<SKColor>();
+        for (var y = 0; y < bitmap.Height; y += 8)
+        {
+            for (var x = 0; x < bitmap.Width; x += 8)
+            {
+                colours.Add(bitmap.GetPixel(x, y));
+            }
+        }
+
+        Assert.True(colours.Count > 50, $"only {colours.Count} distinct colours");
     }
 }
