@@ -55,8 +55,7 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
             Raylib.ClearBackground(Draw2D.ToRaylib(cam.BackgroundColor));
         }
 
-        var cp = cam.Transform.Position;
-        var view = new ViewTransform(new Vector2(cp.X, cp.Y), cam.OrthographicSize, width, height);
+        var view = ViewOf(cam, width, height);
         world.Rendering.CollectSprites(sprites);
         world.Rendering.CollectParticles(bursts);
         overCanvas.Clear();
@@ -97,8 +96,7 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
         var cam = Camera.Main(world);
         if (cam != null)
         {
-            var cp = cam.Transform.Position;
-            var view = new ViewTransform(new Vector2(cp.X, cp.Y), cam.OrthographicSize, width, height);
+            var view = ViewOf(cam, width, height);
             for (var i = 0; i < overCanvas.Count; i++)
             {
                 DrawBurst(overCanvas[i], view, rasterScale);
@@ -106,6 +104,12 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
         }
 
         overCanvas.Clear();
+    }
+
+    private static ViewTransform ViewOf(Camera cam, int width, int height)
+    {
+        var cp = cam.Transform.Position;
+        return new ViewTransform(new Vector2(cp.X, cp.Y), cam.OrthographicSize, width, height);
     }
 
     private static bool Before(ParticleSystem p, SpriteRenderer r) =>
