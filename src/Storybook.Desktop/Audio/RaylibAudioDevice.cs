@@ -87,7 +87,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Release(ref v);
         v.Playing = true;
         v.Loop = loop;
-        v.Volume = volume;
         v.Length = clip.Length;
         v.Elapsed = 0;
         v.Paused = false;
@@ -115,8 +114,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             Raylib.PlayMusicStream(music);
             if (muted)
             {
-                Raylib.PauseMusicStream(music);
-                v.Paused = true;
+                Pause(ref v);
             }
 
             return;
@@ -156,7 +154,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         ref var v = ref voices[voice];
-        v.Volume = volume;
         if (v.Kind == VoiceKind.Music)
         {
             Raylib.SetMusicVolume(v.Music, volume);
@@ -207,33 +204,44 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
             if (mute && !v.Paused)
             {
-                v.Paused = true;
-                if (v.Kind == VoiceKind.Music)
-                {
-                    Raylib.PauseMusicStream(v.Music);
-                }
-                else if (v.Kind == VoiceKind.Sound)
-                {
-                    Raylib.PauseSound(v.Sound);
-                }
+                Pause(ref v);
             }
             else if (!mute && v.Paused)
             {
-                v.Paused = false;
-                if (v.Kind == VoiceKind.Music)
-                {
-                    Raylib.ResumeMusicStream(v.Music);
-                }
-                else if (v.Kind == VoiceKind.Sound && v.PendingStart)
-                {
-                    v.PendingStart = false;
-                    Raylib.PlaySound(v.Sound);
-                }
-                else if (v.Kind == VoiceKind.Sound)
-                {
-                    Raylib.ResumeSound(v.Sound);
-                }
+                Resume(ref v);
             }
+        }
+    }
+
+    private static void Pause(ref Voice v)
+    {
+        v.Paused = true;
+        if (v.Kind == VoiceKind.Music)
+        {
+            Raylib.PauseMusicStream(v.Music);
+        }
+        else if (v.Kind == VoiceKind.Sound)
+        {
+            Raylib.PauseSound(v.Sound);
+        }
+    }
+
+    // A sound started while muted was never played, so it starts now instead of resuming.
+    private static void Resume(ref Voice v)
+    {
+        v.Paused = false;
+        if (v.Kind == VoiceKind.Music)
+        {
+            Raylib.ResumeMusicStream(v.Music);
+        }
+        else if (v.Kind == VoiceKind.Sound && v.PendingStart)
+        {
+            v.PendingStart = false;
+            Raylib.PlaySound(v.Sound);
+        }
+        else if (v.Kind == VoiceKind.Sound)
+        {
+            Raylib.ResumeSound(v.Sound);
         }
     }
 
@@ -372,7 +380,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public bool Paused;
         public bool PendingStart;
         public VoiceKind Kind;
-        public float Volume;
         public float Length;
         public float Elapsed;
         public Sound Sound;
