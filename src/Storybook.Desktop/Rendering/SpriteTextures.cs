@@ -68,12 +68,7 @@ public sealed class SpriteTextures : IDisposable
     /// </summary>
     public bool TryGet(string path, float longEdgePixels, out Texture2D texture)
     {
-        if (!entries.TryGetValue(path, out var e))
-        {
-            e = new Entry();
-            entries.Add(path, e);
-        }
-
+        var e = EntryFor(path);
         e.LastUsed = frame;
         if (e.Failed)
         {
@@ -168,12 +163,7 @@ public sealed class SpriteTextures : IDisposable
         frame++;
         while (failures.TryDequeue(out var f))
         {
-            if (!entries.TryGetValue(f.Path, out var e))
-            {
-                e = new Entry();
-                entries.Add(f.Path, e);
-            }
-
+            var e = EntryFor(f.Path);
             if (!e.Failed)
             {
                 e.Failed = true;
@@ -185,12 +175,7 @@ public sealed class SpriteTextures : IDisposable
         {
             if (ready.TryRemove(key, out var pixels))
             {
-                if (!entries.TryGetValue(key.Path, out var e))
-                {
-                    e = new Entry { LastUsed = frame };
-                    entries.Add(key.Path, e);
-                }
-
+                var e = EntryFor(key.Path);
                 if (e.Wanted != 0 && e.Wanted != key.Bucket && e.Count > 0)
                 {
                     // Prepared at a guessed size while the picture is already shown at another: not needed.
@@ -295,9 +280,7 @@ public sealed class SpriteTextures : IDisposable
             {
                 if (e.Variants[i].Bucket != key.Bucket && frame - e.Variants[i].LastExact > 1 && e.Variants[i].LastUsed != frame)
                 {
-                    Raylib.UnloadTexture(e.Variants[i].Texture);
-                    known.TryRemove(new RasterKey(key.Path, e.Variants[i].Bucket), out _);
-                    e.Variants[i] = e.Variants[--e.Count];
+                    Drop(e, key.Path, i);
                 }
             }
         }
@@ -321,6 +304,26 @@ public sealed class SpriteTextures : IDisposable
         return e.Count++;
     }
 
+    /// <summary>The picture's entry, made on first sight; a new one counts as used this frame.</summary>
+    private Entry EntryFor(string path)
+    {
+        if (!entries.TryGetValue(path, out var e))
+        {
+            e = new Entry { LastUsed = frame };
+            entries.Add(path, e);
+        }
+
+        return e;
+    }
+
+    /// <summary>Unloads one variant; its size may be asked for again later.</summary>
+    private void Drop(Entry e, string path, int i)
+    {
+        Raylib.UnloadTexture(e.Variants[i].Texture);
+        known.TryRemove(new RasterKey(path, e.Variants[i].Bucket), out _);
+        e.Variants[i] = e.Variants[--e.Count];
+    }
+
     private void Evict()
     {
         evictScratch.Clear();
@@ -338,9 +341,7 @@ public sealed class SpriteTextures : IDisposable
                 var v = e.Variants[i];
                 if (frame - v.LastUsed > EvictAfterFrames || (exactNow && frame - v.LastExact > StandInFrames))
                 {
-                    Raylib.UnloadTexture(e.Variants[i].Texture);
-                    known.TryRemove(new RasterKey(path, e.Variants[i].Bucket), out _);
-                    e.Variants[i] = e.Variants[--e.Count];
+                    Drop(e, path, i);
                 }
             }
 
