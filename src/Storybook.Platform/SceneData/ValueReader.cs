@@ -265,9 +265,9 @@ internal sealed class ValueReader(SceneBuilder builder, ContentStore store)
     /// <summary>"#RRGGBB", "#RRGGBBAA", or [r, g, b] / [r, g, b, a] from 0 to 255.</summary>
     private object? ReadColor(YamlNode node, in ReadContext ctx)
     {
-        if (node.Scalar() is { } s)
+        if (node.Scalar() is { } s && Color.TryParseHex(s, out var c) && s.TrimStart().StartsWith('#'))
         {
-            return Color.TryParseHex(s, out var c) && s.TrimStart().StartsWith('#') ? c : Problem(ctx, node, $"expected a colour \"#RRGGBBAA\" or [r, g, b, a] from 0 to 255, got {node.Show()}");
+            return c;
         }
 
         if (node is not YamlSequenceNode { Children.Count: 3 or 4 } seq)
@@ -564,19 +564,12 @@ internal sealed class ValueReader(SceneBuilder builder, ContentStore store)
                 return Problem(ctx, componentNode, $"a {type.Name} field takes the object itself: leave out component:");
             }
 
-            var named = store.Types.Find(componentNode.Scalar() ?? "", typeof(Component), out var error);
-            if (named == null)
+            if (NamedComponent(obj, componentNode, ctx, out var named) is not { } found)
             {
-                return Problem(ctx, componentNode, error!);
+                return Fail;
             }
 
-            var found = obj.GetComponent(named);
-            if (found == null)
-            {
-                return Problem(ctx, componentNode, $"{obj.Path} has no {named.Name}");
-            }
-
-            return type.IsInstanceOfType(found) ? found : Problem(ctx, componentNode, $"{named.Name} is not a {type.Name}");
+            return type.IsInstanceOfType(found) ? found : Problem(ctx, componentNode, $"{named!.Name} is not a {type.Name}");
         }
 
         if (type == typeof(SceneObject))
@@ -601,12 +594,12 @@ internal sealed class ValueReader(SceneBuilder builder, ContentStore store)
         var path = node.Scalar()?.Trim();
         if (string.IsNullOrEmpty(path))
         {
-            return (SceneObject?)NullProblem(ctx, node, $"expected an object path, got {node.Show()}");
+            return NoObject(ctx, node, $"expected an object path, got {node.Show()}");
         }
 
         if (ctx.Scope is not { } scope || ctx.Holder is not { } holder)
         {
-            return (SceneObject?)NullProblem(ctx, node, $"'{path}': a data asset holds no objects to refer to; name a template by its .yaml path");
+            return NoObject(ctx, node, $"'{path}': a data asset holds no objects to refer to; name a template by its .yaml path");
         }
 
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
@@ -620,7 +613,7 @@ internal sealed class ValueReader(SceneBuilder builder, ContentStore store)
         {
             if (path.StartsWith('/'))
             {
-                return (SceneObject?)NullProblem(ctx, node, $"'{path}': a template refers only to its own objects (like 'Actions/Step1'); give scene references with overrides: where it is used");
+                return NoObject(ctx, node, $"'{path}': a template refers only to its own objects (like 'Actions/Step1'); give scene references with overrides: where it is used");
             }
 
             at = scope.Root;
@@ -630,7 +623,7 @@ internal sealed class ValueReader(SceneBuilder builder, ContentStore store)
             at = scope.SceneRoots!.Find(r => r.Name == parts[0]);
             if (at == null)
             {
-                return (SceneObject?)NullProblem(ctx, node, $"no object at '{path}' (the scene has no root '{parts[0]}')");
+                return NoObject(ctx, node, $"no object at '{path}' (the scene has no root '{parts[0]}')");
             }
 
             i = 1;
@@ -648,7 +641,7 @@ internal sealed class ValueReader(SceneBuilder builder, ContentStore store)
             {
                 if (at!.Transform.Parent == null || (scope.IsTemplate && at == scope.Root))
                 {
-                    return (SceneObject?)NullProblem(ctx, node, $"no object at '{path}' (it climbs above the {(scope.IsTemplate ? "template's root" : "scene")})");
+                    return NoObject(ctx, node, $"no object at '{path}' (it climbs above the {(scope.IsTemplate ? "template's root" : "scene")})");
                 }
 
                 at = at.Transform.Parent.SceneObject;
@@ -658,7 +651,7 @@ internal sealed class ValueReader(SceneBuilder builder, ContentStore store)
             var next = at!.Transform.Find(part);
             if (next == null)
             {
-                return (SceneObject?)NullProblem(ctx, node, $"no object at '{path}' ({at.Path} has no child '{part}')");
+                return NoObject(ctx, node, $"no object at '{path}' ({at.Path} has no child '{part}')");
             }
 
             at = next.SceneObject;
@@ -751,17 +744,8 @@ internal sealed class ValueReader(SceneBuilder builder, ContentStore store)
         var candidates = new List<Component>();
         if (componentNode != null)
         {
-            var type = store.Types.Find(componentNode.Scalar() ?? "", typeof(Component), out var error);
-            if (type == null)
+            if (NamedComponent(obj, componentNode, ctx, out _) is not { } c)
             {
-                Problem(ctx, componentNode, error!);
-                return null;
-            }
-
-            var c = obj.GetComponent(type);
-            if (c == null)
-            {
-                Problem(ctx, componentNode, $"{obj.Path} has no {type.Name}");
                 return null;
             }
 
@@ -798,6 +782,25 @@ internal sealed class ValueReader(SceneBuilder builder, ContentStore store)
         return null;
     }
 
+    /// <summary>The component a component: key names on an object; null, reported, when there is none.</summary>
+    private Component? NamedComponent(SceneObject obj, YamlNode componentNode, in ReadContext ctx, out Type? named)
+    {
+        named = store.Types.Find(componentNode.Scalar() ?? "", typeof(Component), out var error);
+        if (named == null)
+        {
+            Problem(ctx, componentNode, error!);
+            return null;
+        }
+
+        var found = obj.GetComponent(named);
+        if (found == null)
+        {
+            Problem(ctx, componentNode, $"{obj.Path} has no {named.Name}");
+        }
+
+        return found;
+    }
+
     private static MethodInfo? OneParameterMethod(Type type, string name)
     {
         for (var t = type; t != null; t = t.BaseType)
@@ -832,25 +835,25 @@ internal sealed class ValueReader(SceneBuilder builder, ContentStore store)
     {
         if (node.Scalar() is not { Length: > 0 } written)
         {
-            NullProblem(ctx, node, $"expected the path of {what}, got {node.Show()}");
+            Problem(ctx, node, $"expected the path of {what}, got {node.Show()}");
             return null;
         }
 
         if (!ContentStore.TryResolve(written, ctx.File.Path, out var path, out var error))
         {
-            NullProblem(ctx, node, error);
+            Problem(ctx, node, error);
             return null;
         }
 
         if (!extensions.Any(e => path.EndsWith(e, StringComparison.OrdinalIgnoreCase)))
         {
-            NullProblem(ctx, node, $"'{written}' is not {what} ({string.Join(" or ", extensions)})");
+            Problem(ctx, node, $"'{written}' is not {what} ({string.Join(" or ", extensions)})");
             return null;
         }
 
         if (!store.Exists(path))
         {
-            NullProblem(ctx, node, $"missing asset '{path}'");
+            Problem(ctx, node, $"missing asset '{path}'");
             return null;
         }
 
@@ -865,7 +868,7 @@ internal sealed class ValueReader(SceneBuilder builder, ContentStore store)
         return Fail;
     }
 
-    private object? NullProblem(in ReadContext ctx, YamlNode at, string message)
+    private SceneObject? NoObject(in ReadContext ctx, YamlNode at, string message)
     {
         Problem(ctx, at, message);
         return null;
