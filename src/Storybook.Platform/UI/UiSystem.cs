@@ -83,11 +83,7 @@ public sealed class UiSystem(World world)
     }
 
     /// <summary>Whether a screen point is over a widget that takes the pointer.</summary>
-    public bool IsOverWidget(Vector2 screen)
-    {
-        EnsureDrawList();
-        return TopMost(screen) != null;
-    }
+    public bool IsOverWidget(Vector2 screen) => RaycastTop(screen) != null;
 
     /// <summary>The top-most raycast target under a screen point.</summary>
     public Graphic? RaycastTop(Vector2 screen)
@@ -142,6 +138,7 @@ public sealed class UiSystem(World world)
         }
 
         layoutPass++;
+        var root = LayoutMap.ForCanvas(World.Screen);
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -150,7 +147,6 @@ public sealed class UiSystem(World world)
                 t.LayoutStamp = layoutPass;
             }
 
-            var root = LayoutMap.ForCanvas(World.Screen);
             LayoutTree(c.SceneObject, root, c.PlaneDistance, camera, isRoot: true);
             c.LaidOutPlane = c.PlaneDistance;
         }
