@@ -118,23 +118,16 @@ public class UIManager : Behaviour
         }
     }
 
-    public void ShowProgressBar()
-    {
-        var effect = ProgressMenu?.GetComponent<TweenEffect>();
-        if (effect != null)
-        {
-            effect.DelayTime = 1;
-            effect.RectAnimation(new Vector2(0, 0));
-        }
-    }
+    public void ShowProgressBar() => SlideProgressBar(1, 0);
 
-    public void HideProgressBar()
+    public void HideProgressBar() => SlideProgressBar(0, 300);
+
+    private void SlideProgressBar(float delay, float y)
     {
-        var effect = ProgressMenu?.GetComponent<TweenEffect>();
-        if (effect != null)
+        if (ProgressMenu?.GetComponent<TweenEffect>() is { } effect)
         {
-            effect.DelayTime = 0;
-            effect.RectAnimation(new Vector2(0, 300));
+            effect.DelayTime = delay;
+            effect.RectAnimation(new Vector2(0, y));
         }
     }
 
@@ -202,10 +195,7 @@ public class UIManager : Behaviour
         HintManager.Instance?.HideHint();
         EarnStarCount = 0;
         HideProgressBar();
-        if (CurrentPage == 2)
-        {
-            CallOnPage("Page3", "PancakeLayer", null);
-        }
+        LowerPancake();
 
         StartRoutine(IeNextPage());
     }
@@ -228,11 +218,7 @@ public class UIManager : Behaviour
             yield break;
         }
 
-        foreach (var text in NarrationText)
-        {
-            text.SetActive(false);
-        }
-
+        HideNarration();
         CurrentPageGO = CreatePage(CurrentPage);
         if (FadePlane != null)
         {
@@ -256,10 +242,24 @@ public class UIManager : Behaviour
             star.Transform.LocalScale = Vector3.Zero;
         }
 
-        NextBtnWaitTimer = 0;
-        IsNextBtnTimerOn = false;
-        SetColor(NextBtnImage, Dim);
-        NextBtnCount = 0;
+        DimNext();
+    }
+
+    /// <summary>Page 3 raises its pancake above the page; it goes back down so the fade covers it.</summary>
+    private void LowerPancake()
+    {
+        if (CurrentPage == 2)
+        {
+            CallOnPage("Page3", "PancakeLayer", null);
+        }
+    }
+
+    private void HideNarration()
+    {
+        foreach (var text in NarrationText)
+        {
+            text.SetActive(false);
+        }
     }
 
     /// <summary>Which page component, by page index, runs the named tasks of a method-call step.</summary>
@@ -344,15 +344,8 @@ public class UIManager : Behaviour
         }
 
         SoundManager.Instance?.StopASpagechange();
-        foreach (var text in NarrationText)
-        {
-            text.SetActive(false);
-        }
-
-        if (CurrentPage == 2)
-        {
-            CallOnPage("Page3", "PancakeLayer", null);
-        }
+        HideNarration();
+        LowerPancake();
 
         if (FadePlane != null)
         {
@@ -373,29 +366,39 @@ public class UIManager : Behaviour
     protected override void Update()
     {
         var dt = World.Clock.DeltaTime;
-        if (IsNextBtnTimerOn)
+        if (WindowEnds(IsNextBtnTimerOn, ref NextBtnWaitTimer, dt))
         {
-            NextBtnWaitTimer += dt;
-            if (NextBtnWaitTimer + WindowSlack >= 4)
-            {
-                NextBtnWaitTimer = 0;
-                IsNextBtnTimerOn = false;
-                SetColor(NextBtnImage, Dim);
-                NextBtnCount = 0;
-            }
+            DimNext();
         }
 
-        if (IsHomeBtnTimerOn)
+        if (WindowEnds(IsHomeBtnTimerOn, ref HomeBtnWaitTimer, dt))
         {
-            HomeBtnWaitTimer += dt;
-            if (HomeBtnWaitTimer + WindowSlack >= 4)
-            {
-                HomeBtnWaitTimer = 0;
-                IsHomeBtnTimerOn = false;
-                SetColor(HomeBtnImage, Dim);
-                HomeBtnCount = 0;
-            }
+            HomeBtnWaitTimer = 0;
+            IsHomeBtnTimerOn = false;
+            SetColor(HomeBtnImage, Dim);
+            HomeBtnCount = 0;
         }
+    }
+
+    /// <summary>Runs a press-twice window's clock; true when its four seconds are up.</summary>
+    private static bool WindowEnds(bool on, ref float timer, float dt)
+    {
+        if (!on)
+        {
+            return false;
+        }
+
+        timer += dt;
+        return timer + WindowSlack >= 4;
+    }
+
+    /// <summary>The Next button goes back to needing two presses.</summary>
+    private void DimNext()
+    {
+        NextBtnWaitTimer = 0;
+        IsNextBtnTimerOn = false;
+        SetColor(NextBtnImage, Dim);
+        NextBtnCount = 0;
     }
 
     public void ShowNarration(float nTime, string Name)
