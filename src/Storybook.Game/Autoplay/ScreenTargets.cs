@@ -16,6 +16,26 @@ public static class ScreenTargets
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>
+    /// Where to press to reach a thing: over its collider's centre when it has one switched on, else over its
+    /// position; null without a main camera.
+    /// </summary>
+    public static Vector2? Over(World world, Transform thing)
+    {
+        if (thing.SceneObject.GetComponent<BoxCollider>() is { Enabled: true } box)
+        {
+            return WorldToScreen(world, box);
+        }
+
+        if (Camera.Main(world) is not { } camera)
+        {
+            return null;
+        }
+
+        var p = camera.WorldToScreenPoint(thing.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
     /// <summary>The centre of an active, interactable button whose click calls <paramref name="method"/>.</summary>
     public static Vector2? ButtonFor(World world, string method)
     {

@@ -32,6 +32,7 @@ public sealed class ScriptedChild
         this.world = world;
         this.output = output;
         players.Add(new TapStepPlayer());
+        players.Add(new HintPlayer());
     }
 
     /// <summary>0 when the story came back to the menu; 1 when the child got stuck; null while playing.</summary>

@@ -37,6 +37,14 @@ public class PickAndDrop : Behaviour
 
     public int DropRadius => DistanceDrop;
 
+    /// <summary>Still to be dragged: alive, shown and not yet dropped for good (swallowed, parked or fitted).</summary>
+    public bool IsInPlay => !IsDone && IsAlive(this) && SceneObject.ActiveInHierarchy;
+
+    private bool IsDone;
+
+    /// <summary>How near its drop point an item of a kind must be let go.</summary>
+    public static int RadiusFor(PickType kind) => kind == PickType.Hays ? 3 : 2;
+
     protected override void Start()
     {
         myTrans = Transform;
@@ -44,10 +52,7 @@ public class PickAndDrop : Behaviour
         StartScale = myTrans.LocalScale;
         myName = SceneObject.Name;
         World.Pointer.MultiTouchEnabled = false;
-        if (pickType == PickType.Hays)
-        {
-            DistanceDrop = 3;
-        }
+        DistanceDrop = RadiusFor(pickType);
 
         allsprites = [.. SceneObject.GetComponentsInChildren<SpriteRenderer>()];
         if (allsprites.Length > 0)
@@ -178,6 +183,8 @@ public class PickAndDrop : Behaviour
         var within = CheckDropPlace();
         if (within && pickType is not (PickType.Hair or PickType.Teeth))
         {
+            // Every kind but the clothes (which spring back to be dragged again) leaves play on a drop.
+            IsDone = pickType is not (PickType.Dress or PickType.Shoes);
             World.Log.Write(pickType.ToString());
             ondrop?.Invoke(SceneObject);
         }

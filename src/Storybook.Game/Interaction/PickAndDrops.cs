@@ -33,6 +33,14 @@ public class PickAndDrops : Behaviour
 
     public bool IsHeld => IsPicked;
 
+    /// <summary>Still to be dragged: alive, shown and not yet dropped (a dropped item vanishes or stays for good).</summary>
+    public bool IsInPlay => !IsDropped && IsAlive(this) && SceneObject.ActiveInHierarchy;
+
+    private bool IsDropped;
+
+    /// <summary>How near its drop point an item must be let go.</summary>
+    public static float Radius => DropRadius;
+
     protected override void Start()
     {
         myTrans = Transform;
@@ -70,6 +78,7 @@ public class PickAndDrops : Behaviour
             IsPicked = false;
             if (CheckDropPlace())
             {
+                IsDropped = true;
                 ondrop?.Invoke(SceneObject, DropInt);
                 if (pickType == PickType.Pancake)
                 {

@@ -250,7 +250,7 @@ public class UIManager : Behaviour
     {
         if (CurrentPage == 2)
         {
-            CallOnPage("Page3", "PancakeLayer", null);
+            CurrentPageGO?.GetComponent<IPancakeLayer>()?.PancakeLayer();
         }
     }
 
@@ -262,8 +262,11 @@ public class UIManager : Behaviour
         }
     }
 
-    /// <summary>Which page component, by page index, runs the named tasks of a method-call step.</summary>
-    private static string? TaskPageAt(int page) => page switch
+    /// <summary>
+    /// Which page component, by page index, runs the named tasks of a method-call step; null for the others.
+    /// The call goes to the page's <see cref="IPageTasks"/>; the names say which page the content must put there.
+    /// </summary>
+    public static string? TaskPageAt(int page) => page switch
     {
         2 => "Page3",
         7 => "Page8",
@@ -276,30 +279,9 @@ public class UIManager : Behaviour
 
     public void CallMethod(string MethodName)
     {
-        if (TaskPageAt(CurrentPage) is { } pageType)
+        if (TaskPageAt(CurrentPage) != null)
         {
-            CallOnPage(pageType, "CallMethod", MethodName);
-        }
-    }
-
-    /// <summary>Calls a page's own operation; by name, since only some page components have it.</summary>
-    private void CallOnPage(string pageType, string method, string? argument)
-    {
-        if (CurrentPageGO == null)
-        {
-            return;
-        }
-
-        foreach (var c in CurrentPageGO.Components)
-        {
-            if (c.GetType().Name != pageType)
-            {
-                continue;
-            }
-
-            var m = c.GetType().GetMethod(method, argument == null ? Type.EmptyTypes : [typeof(string)]);
-            m?.Invoke(c, argument == null ? null : [argument]);
-            return;
+            CurrentPageGO?.GetComponent<IPageTasks>()?.CallMethod(MethodName);
         }
     }
 

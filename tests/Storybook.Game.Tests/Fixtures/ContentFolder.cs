@@ -51,11 +51,12 @@ internal sealed class ContentFolder : IDisposable
         return this;
     }
 
-    /// <summary>Every problem of the folder with the story's rules, as "file:line: path: message".</summary>
+    /// <summary>Every problem of the folder with the story's rules, as "file:line: path: message"; the test pages may be used.</summary>
     public List<string> Problems(params IContentRule[] extra)
     {
         var types = new ComponentTypes();
         types.Register(GameAssembly.Assembly);
+        types.Register(typeof(TaskPage).Assembly);
         var validator = new ContentValidator(types);
         validator.AddRulesFrom(GameAssembly.Assembly);
         foreach (var rule in extra)

@@ -15,7 +15,7 @@ internal static class GameStatics
         CheckParametersApp.isOpenedFromLessonpark = false;
         ClearEvents(typeof(PickAndDrop));
         ClearEvents(typeof(PickAndDrops));
-        Page3.Received.Clear();
+        TaskPage.Received.Clear();
     }
 
     /// <summary>Drops every listener of the class-wide events of <paramref name="type"/>.</summary>

@@ -132,7 +132,7 @@ public class StoryScreenTests : GameTest
     {
         static SceneObject Baking(string name)
         {
-            var page = new PageBuilder<Page3>(name);
+            var page = new PageBuilder<TaskPage>(name);
             page.Step(ActionType.CallMethod, a => a.MethodName = "Bake");
             return page.Root;
         }
@@ -147,7 +147,38 @@ public class StoryScreenTests : GameTest
         }
 
         Assert.Equal(3, scene.Ui.CurrentPage);
-        Assert.Equal(["Bake", "PancakeLayer"], Page3.Received);
+        Assert.Equal(["Bake", "PancakeLayer"], TaskPage.Received);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(6, false)]
+    [InlineData(7, true)]
+    [InlineData(8, true)]
+    [InlineData(9, true)]
+    [InlineData(10, false)]
+    [InlineData(11, true)]
+    [InlineData(12, true)]
+    public void Method_steps_reach_a_page_with_tasks_only_at_the_task_pages_indexes_and_only_page_3_lowers_its_pancake(int index, bool reached)
+    {
+        var pages = Enumerable.Range(1, 13).Select(n =>
+        {
+            var page = new PageBuilder<TaskPage>($"Page{n}");
+            page.Step(ActionType.CallMethod, a => a.MethodName = "Bake");
+            return page.Root;
+        });
+        Stage.World.Services.LaunchExtras[UIManager.StartPageExtra] = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var scene = Open([.. pages]);
+        Assert.Equal(index, scene.Ui.CurrentPage);
+        Assert.Equal(reached ? ["Bake"] : [], TaskPage.Received);
+
+        scene.Ui.BtnHome();
+        scene.Ui.BtnHome();
+        Assert.Equal(reached ? ["Bake"] : [], TaskPage.Received.Take(reached ? 1 : 0));
+        Assert.Equal(index == 2, TaskPage.Received.Contains(nameof(TaskPage.PancakeLayer)));
     }
 
     [Theory]

@@ -12,12 +12,12 @@ public sealed class ContentRuleTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     /// <summary>A page whose script has one step of every kind that needs something, each given it.</summary>
-    private static string Page(string extraSteps = "", string pageFields = "PageActionTrans: {ref: Actions}") => $$$"""
+    private static string Page(string extraSteps = "", string pageFields = "PageActionTrans: {ref: Actions}", string page = "PageManager", string extraObjects = "") => $$$"""
         # A page for the rule tests.
         root:
           name: Page1
           components:
-            - {type: PageManager, TotalStar: 3, {{{pageFields}}}}
+            - {type: {{{page}}}, TotalStar: 3, {{{pageFields}}}}
           children:
             - name: Didu
               components: [BoxCollider, CommonTouchEvents, Animator]
@@ -25,6 +25,7 @@ public sealed class ContentRuleTests : IDisposable
               active: false
             - name: Bubble
               components: [{type: TweenEffect, effectType: 2, EndValue: 1, EffectTime: 0.5}]
+        {{{extraObjects}}}
             - name: Actions
               children:
                 - name: Say
@@ -139,6 +140,57 @@ public sealed class ContentRuleTests : IDisposable
         Story(Page(), screen, list);
 
         Assert.Equal([$"scenes/Main.yaml:{LineOf(screen, field + ":")}: /StoryScreen: {message}"], folder.Problems());
+    }
+
+    [Theory]
+    [InlineData(5, "[0, 0, 1.9]", null, false)]
+    [InlineData(5, "[0, 0, -2]", "2", true)]
+    [InlineData(9, "[0, 0, 2.5]", null, true)]
+    [InlineData(9, "[0, 0, 3]", "3", true)]
+    public void A_drop_point_a_drop_radius_off_its_items_depth_is_reported(int kind, string dropAt, string? radius, bool many)
+    {
+        var objects = $$$"""
+                - name: Item
+                  position: [2, 1, 0]
+                  components: [BoxCollider, {type: PickAndDrop, pickType: {{{kind}}}, Dropoint: {ref: Target}}]
+                - name: Many
+                  components: [BoxCollider, {type: PickAndDrops, pickType: 8, Dropoint: [{ref: Bird}, {ref: Target}]}]
+                - name: Target
+                  position: {{{dropAt}}}
+            """;
+        var page = Page(extraObjects: objects);
+        Story(page, Screen());
+
+        var depth = dropAt.Split(',')[2].Trim(' ', ']').TrimStart('-');
+        var expected = new List<string>();
+        if (radius != null)
+        {
+            expected.Add($"{PageFile}:{LineOf(page, "type: PickAndDrop,")}: /Page1/Item: PickAndDrop.Dropoint: the drop point 'Target' is {depth} units off the item's depth; dragged in its own plane the item never comes within {radius} of it");
+        }
+
+        if (many)
+        {
+            expected.Add($"{PageFile}:{LineOf(page, "type: PickAndDrops,")}: /Page1/Many: PickAndDrops.Dropoint: the drop point 'Target' is {depth} units off the item's depth; dragged in its own plane the item never comes within 2 of it");
+        }
+
+        Assert.Equal(expected, folder.Problems());
+    }
+
+    [Theory]
+    [InlineData("PageManager", "Bake", "[pages/page00/page.yaml, pages/page00/page.yaml, pages/page01/page.yaml]", "the page component PageManager has no tasks to call; this step would wait for ever")]
+    [InlineData("TaskPage", "Bake", "[pages/page00/page.yaml, pages/page00/page.yaml, pages/page01/page.yaml]", null)]
+    [InlineData("TaskPage", "bake", "[pages/page00/page.yaml, pages/page00/page.yaml, pages/page01/page.yaml]", "TaskPage has no task 'bake' (it has Bake)")]
+    [InlineData("TaskPage", "Bake", "[pages/page00/page.yaml, pages/page01/page.yaml]", "page 2 of the story is not one whose tasks the story screen calls; this step would wait for ever")]
+    public void A_method_call_step_must_reach_a_page_that_has_its_task(string pageType, string method, string pageList, string? message)
+    {
+        var step = $"{{type: PageAction, actionType: 7, MethodName: {method}}}";
+        var page = Page($"""
+                    - name: Call
+                      components: [{step}]
+            """, page: pageType);
+        Story(page, Screen(), pageList).Write("pages/page00/page.yaml", Page()).Wav("pages/page00/line1.wav");
+
+        Assert.Equal(message == null ? [] : [$"{PageFile}:{LineOf(page, step)}: /Page1/Actions/Call: PageAction.MethodName: {message}"], folder.Problems());
     }
 
     [Fact]

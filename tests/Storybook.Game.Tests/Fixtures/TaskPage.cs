@@ -1,9 +1,11 @@
 namespace Storybook.Game.Tests.Fixtures;
 
-/// <summary>A stand-in for the third page: it records the calls the story screen makes into it.</summary>
-public class Page3 : ScriptPage
+/// <summary>A page with tasks, standing in for the ones the story screen calls: it records the calls it gets.</summary>
+public class TaskPage : ScriptPage, IPageTasks, IPancakeLayer
 {
     public static readonly List<string> Received = [];
+
+    public IReadOnlyCollection<string> TaskNames => ["Bake"];
 
     public void CallMethod(string MethodName) => Received.Add(MethodName);
 
