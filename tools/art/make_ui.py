@@ -372,9 +372,10 @@ def hint_panel():
 
 @ui
 def narration_panel():
-    s = Svg(1600, 170, "Soft panel behind the narration text at the bottom of the story screen, 1600 x 170; text centred at (800, 82)")
-    s.rect(0, 0, 1600, 170, WHITE, rx=70, opacity=0.82)
-    s.rect(14, 14, 1572, 142, CREAM, rx=58, opacity=0.6)
+    # Opaque where the letters are, so no picture shows through them.
+    s = Svg(1600, 194, "Panel behind the narration text at the bottom of the story screen, 1600 x 194; text centred at (800, 97)")
+    s.rect(0, 0, 1600, 194, WHITE, rx=80, opacity=0.9)
+    s.rect(14, 14, 1572, 166, CREAM, rx=68)
     return s
 
 

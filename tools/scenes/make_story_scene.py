@@ -60,6 +60,11 @@ STOP_ON_PAGE_CHANGE = ["asShip", "asTractor", "asGrindWheat", "AsHair", "AsBrush
 
 DIM = "[255, 255, 255, 100]"
 INK = "\"#3B2F5CFF\""
+# The word being read: a warm orange-red, dark enough to read on the cream panel.
+LIT = "\"#C2410CFF\""
+# Narration type is large enough to read aloud from across a room; two lines fit the panel.
+NARRATION_FONT = 56
+NARRATION_HEIGHT = 160
 
 # The narration panel keeps one width at every window shape: a 4:3 window is 1440 reference pixels wide, and
 # the panel art (1600 x 170) is only squeezed a little, so its rounded ends stay round. Long lines wrap to two.
@@ -235,6 +240,7 @@ def main():
 
     o(6, "# One text per narration line, named pNN_lineK after its page and line; shown by a narration step for")
     o(6, "# the clip's length, then slid down out of view (y -300) and switched off. The panels take no pointer;")
+    o(6, "# the texts take it over their words only (a tapped word is said again, by ReadAlong).")
     o(6, f"# {NARRATION_WIDTH} wide so a 4:3 window (1440 reference pixels) shows their rounded ends.")
     o(6, "- name: Narration")
     o(8, "components:")
@@ -244,14 +250,16 @@ def main():
         o(10, f"- name: {name}")
         o(12, "active: false")
         o(12, "components:")
-        rect(o, 14, "[0.5, 0]", "[0.5, 0]", "[0.5, 0]", "[0, 24]", f"[{NARRATION_WIDTH}, 150]")
+        rect(o, 14, "[0.5, 0]", "[0.5, 0]", "[0.5, 0]", "[0, 24]", f"[{NARRATION_WIDTH}, {NARRATION_HEIGHT}]")
         o(14, "- {type: Image, Sprite: art/ui/narration_panel.svg, RaycastTarget: false}")
         o(14, f"- {{type: TweenEffect, effectType: {EFFECT['Move']}, MoveValue: [0, -300], EffectTime: 0.45, ease: {EASE['InQuad']}}}")
         o(12, "children:")
         o(14, "- name: Text")
         o(16, "components:")
-        rect(o, 18, "[0, 0]", "[1, 1]", "[0.5, 0.5]", "[0, 2]", "[-80, -16]")
-        o(18, f"- {{type: TextLabel, Text: {q(text)}, FontSize: 54, Color: {INK}, Wrap: true, Alignment: 4}}")
+        rect(o, 18, "[0, 0]", "[1, 1]", "[0.5, 0.5]", "[0, 2]", "[-80, -12]")
+        o(18, f"- {{type: TextLabel, Text: {q(text)}, FontSize: {NARRATION_FONT}, Color: {INK}, HighlightColor: {LIT}, "
+              "Wrap: true, Alignment: 4}")
+        o(18, "- {type: ReadAlong}")
 
     o(6, "# The hint's line of text, at the top centre under the progress bar.")
     o(6, "- name: HintText")

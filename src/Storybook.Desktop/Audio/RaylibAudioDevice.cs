@@ -89,6 +89,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         v.Loop = loop;
         v.Length = clip.Length;
         v.Elapsed = 0;
+        v.Volume = volume;
+        v.ContentPath = clip.Path;
         v.Paused = false;
         var data = Clip(clip);
         if (data.Failed)
@@ -146,6 +148,52 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    public void Seek(int voice, float seconds)
+    {
+        if (!Valid(voice) || !voices[voice].Playing)
+        {
+            return;
+        }
+
+        ref var v = ref voices[voice];
+        var at = Math.Clamp(seconds, 0f, v.Length);
+        if (v.Kind == VoiceKind.Sound)
+        {
+            // A sound cannot start part-way, so the voice streams the clip instead.
+            var data = clips.TryGetValue(v.ContentPath ?? "", out var d) ? d : null;
+            if (data == null)
+            {
+                return;
+            }
+
+            var volume = v.Volume;
+            Release(ref v);
+            var music = Raylib.LoadMusicStream(data.FullPath);
+            if (!Raylib.IsMusicValid(music))
+            {
+                v.Kind = VoiceKind.Silent;
+                return;
+            }
+
+            music.Looping = v.Loop;
+            v.Music = music;
+            v.Kind = VoiceKind.Music;
+            Raylib.SetMusicVolume(music, volume);
+            Raylib.PlayMusicStream(music);
+            if (muted)
+            {
+                Pause(ref v);
+            }
+        }
+
+        if (v.Kind == VoiceKind.Music)
+        {
+            Raylib.SeekMusicStream(v.Music, at);
+        }
+
+        v.Elapsed = at;
+    }
+
     public void SetVolume(int voice, float volume)
     {
         if (!Valid(voice))
@@ -154,6 +202,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         ref var v = ref voices[voice];
+        v.Volume = volume;
         if (v.Kind == VoiceKind.Music)
         {
             Raylib.SetMusicVolume(v.Music, volume);
@@ -382,6 +431,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public VoiceKind Kind;
         public float Length;
         public float Elapsed;
+        public float Volume;
+        public string? ContentPath;
         public Sound Sound;
         public Music Music;
     }

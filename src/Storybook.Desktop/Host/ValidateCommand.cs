@@ -11,7 +11,7 @@ public static class ValidateCommand
         var types = new ComponentTypes();
         types.Register(GameAssembly.Assembly);
         var validator = new ContentValidator(types);
-        foreach (var rule in ContentRules.All(contentRoot))
+        foreach (var rule in ContentRules.ForValidate(contentRoot))
         {
             validator.Rules.Add(rule);
         }

@@ -7,6 +7,9 @@ public struct PlacedGlyph
     public float X;
     public int Line;
 
+    /// <summary>Index in the text of the glyph's first character.</summary>
+    public int Char;
+
     /// <summary>Spaces and line breaks take room but draw nothing.</summary>
     public bool Blank;
 }

@@ -44,14 +44,17 @@ public sealed class TextLayout
         var x = 0f;
         var lastSpace = -1;
         var span = s.AsSpan();
+        var charIndex = 0;
         while (!span.IsEmpty)
         {
+            var at = charIndex;
             if (Rune.DecodeFromUtf16(span, out var rune, out var used) != System.Buffers.OperationStatus.Done)
             {
                 rune = new Rune('?');
             }
 
             span = span[used..];
+            charIndex += used;
             var cp = rune.Value;
             if (cp == '\r')
             {
@@ -101,7 +104,7 @@ public sealed class TextLayout
                 Array.Resize(ref glyphs, glyphs.Length * 2);
             }
 
-            glyphs[GlyphCount++] = new PlacedGlyph { Index = index, X = x, Line = line, Blank = isSpace };
+            glyphs[GlyphCount++] = new PlacedGlyph { Index = index, X = x, Line = line, Blank = isSpace, Char = at };
             if (isSpace)
             {
                 lastSpace = GlyphCount - 1;

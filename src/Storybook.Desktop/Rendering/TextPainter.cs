@@ -45,6 +45,7 @@ public sealed class TextPainter(FontAtlas regular, FontAtlas bold)
         if (!layout.Matches(label.Text, maxWidth, label.Wrap, atlas))
         {
             layout.Build(label.Text, maxWidth, label.Wrap, atlas);
+            cached.BoxesFor = default;
         }
 
         var lineHeight = pixelSize * LineSpacing;
@@ -64,6 +65,16 @@ public sealed class TextPainter(FontAtlas regular, FontAtlas bold)
         var pad = atlas.Padding;
         var glyphs = layout.Glyphs;
         var tex = atlas.Texture;
+        var box = (width, height, pixelSize);
+        if (cached.BoxesFor != box)
+        {
+            cached.BoxesFor = box;
+            PlaceWords(label, layout, atlas, x, top, width, height, y0, lineHeight, k, col);
+        }
+
+        var hlStart = label.HighlightStart;
+        var hlEnd = label.HighlightLength > 0 ? hlStart + label.HighlightLength : hlStart;
+        var lit = Draw2D.ToRaylib(label.HighlightColor with { A = label.HighlightColor.A * color.A / 255f });
         for (var i = 0; i < glyphs.Length; i++)
         {
             ref readonly var g = ref glyphs[i];
@@ -72,14 +83,7 @@ public sealed class TextPainter(FontAtlas regular, FontAtlas bold)
                 continue;
             }
 
-            var lineWidth = widths[g.Line] * k;
-            var lineX = col switch
-            {
-                0 => x,
-                1 => x + ((width - lineWidth) / 2),
-                _ => x + width - lineWidth,
-            };
-            lineX = MathF.Round(lineX);
+            var lineX = LineLeft(col, x, width, widths[g.Line] * k);
             var lineY = MathF.Round(y0 + (g.Line * lineHeight));
             ref readonly var rec = ref atlas.Rec(g.Index);
             ref readonly var info = ref atlas.Glyph(g.Index);
@@ -89,7 +93,54 @@ public sealed class TextPainter(FontAtlas regular, FontAtlas bold)
                 lineY + ((info.OffsetY - pad) * k),
                 src.Width * k,
                 src.Height * k);
-            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, color);
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, g.Char >= hlStart && g.Char < hlEnd ? lit : color);
+        }
+    }
+
+    private static float LineLeft(int col, float x, float width, float lineWidth) => MathF.Round(col switch
+    {
+        0 => x,
+        1 => x + ((width - lineWidth) / 2),
+        _ => x + width - lineWidth,
+    });
+
+    /// <summary>Writes each word's box into the label, as fractions of its rectangle, for taps on words.</summary>
+    private static void PlaceWords(TextLabel label, TextLayout layout, FontAtlas atlas, float x, float top, float width, float height, float y0, float lineHeight, float k, int col)
+    {
+        var boxes = label.WordBoxes;
+        boxes.Clear();
+        var glyphs = layout.Glyphs;
+        var widths = layout.LineWidths;
+        var i = 0;
+        while (i < glyphs.Length)
+        {
+            if (glyphs[i].Blank)
+            {
+                i++;
+                continue;
+            }
+
+            var first = i;
+            while (i + 1 < glyphs.Length && !glyphs[i + 1].Blank && glyphs[i + 1].Line == glyphs[first].Line)
+            {
+                i++;
+            }
+
+            ref readonly var a = ref glyphs[first];
+            ref readonly var b = ref glyphs[i];
+            var lineX = LineLeft(col, x, width, widths[a.Line] * k);
+            var left = lineX + (a.X * k);
+            var right = lineX + ((b.X + atlas.Advance(b.Index)) * k);
+            var lineTop = y0 - ((lineHeight - (lineHeight / TextPainter.LineSpacing)) / 2) + (a.Line * lineHeight);
+            var end = i + 1 < glyphs.Length ? glyphs[i + 1].Char : label.Text.Length;
+            boxes.Add(new TextWordBox(
+                a.Char,
+                end,
+                (left - x) / width,
+                1 - ((lineTop + lineHeight - top) / height),
+                (right - x) / width,
+                1 - ((lineTop - top) / height)));
+            i++;
         }
     }
 
@@ -121,5 +172,8 @@ public sealed class TextPainter(FontAtlas regular, FontAtlas bold)
     {
         public readonly TextLayout Layout = new();
         public int LastUsed;
+
+        /// <summary>The rectangle and size the label's word boxes were placed for.</summary>
+        public (float W, float H, float Px) BoxesFor;
     }
 }

@@ -44,7 +44,8 @@ public class PageAction : Behaviour
             World.Log.Write("nn >>" + NarrationName);
             World.Log.Write("cl >>" + clip.Length.ToString(CultureInfo.InvariantCulture));
             World.Log.Write("cn >>" + clip.Name);
-            UIManager.Instance?.ShowNarration(clip.Length, NarrationName);
+            // The text waits for the voice, which starts WaitTime after it shows, so it stays up to the last word.
+            UIManager.Instance?.ShowNarration(WaitTime + clip.Length, NarrationName);
         }
 
         myAudiosource.Clip = clip;
@@ -57,6 +58,11 @@ public class PageAction : Behaviour
         }
 
         myAudiosource.Play();
+        if (!string.IsNullOrEmpty(NarrationName))
+        {
+            UIManager.Instance?.FollowNarration(NarrationName, myAudiosource);
+        }
+
         yield return WaitNextAction ? new WaitForSeconds(clip.Length) : null;
     }
 

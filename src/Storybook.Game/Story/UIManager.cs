@@ -396,6 +396,19 @@ public class UIManager : Behaviour
         }
     }
 
+    /// <summary>A narration's voice has started: its text lights each word as it is heard.</summary>
+    public void FollowNarration(string Name, AudioSource voice)
+    {
+        foreach (var text in NarrationText)
+        {
+            if (text.Name == Name)
+            {
+                text.GetComponentInChildren<ReadAlong>()?.Follow(voice);
+                return;
+            }
+        }
+    }
+
     private static void SetColor(Image? image, Color color)
     {
         if (image != null)

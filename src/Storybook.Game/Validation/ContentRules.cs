@@ -14,4 +14,7 @@ public static class ContentRules
         validator.Rules.Add(new LinkRule(contentRoot));
         return [.. validator.Rules];
     }
+
+    /// <summary>What <c>validate</c> checks: all of the above, and what a run lives with (an unlit read-along line).</summary>
+    public static IReadOnlyList<IContentRule> ForValidate(string contentRoot) => [.. All(contentRoot), new ReadAlongRule()];
 }

@@ -14,6 +14,12 @@ public sealed class AudioClip(string path, float length)
     /// <summary>Length in seconds.</summary>
     public float Length { get; } = length;
 
+    /// <summary>When each word of a spoken line is heard (from the timing file beside it); null without one.</summary>
+    public WordTimings? Words { get; set; }
+
+    /// <summary>Why the timing file beside the clip could not be read, with its line (0: the whole file).</summary>
+    public (string Message, int Line)? WordsProblem { get; set; }
+
     /// <summary>Why the file could not be read (its length is then 0); null for a good clip.</summary>
     public string? LoadError { get; private init; }
 

@@ -54,6 +54,16 @@ public sealed class AudioSource : Component, IVolumeTarget
         StartNow();
     }
 
+    /// <summary>Plays the clip now from <paramref name="seconds"/> into it (a word of a narration line, say).</summary>
+    public void PlayFrom(float seconds)
+    {
+        Play();
+        if (started && voice != 0 && seconds > 0)
+        {
+            voiceDevice?.Seek(voice, seconds);
+        }
+    }
+
     /// <summary>Plays the clip after <paramref name="seconds"/> of world time; 0 or less plays now.</summary>
     public void PlayDelayed(float seconds)
     {

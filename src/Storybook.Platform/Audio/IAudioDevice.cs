@@ -13,6 +13,9 @@ public interface IAudioDevice
     /// <summary>Plays a clip on a voice from its start, replacing whatever the voice played.</summary>
     void Start(int voice, AudioClip clip, float volume, bool loop);
 
+    /// <summary>Moves a playing voice to <paramref name="seconds"/> into its clip.</summary>
+    void Seek(int voice, float seconds);
+
     void SetVolume(int voice, float volume);
 
     void Stop(int voice);

@@ -47,6 +47,16 @@ public sealed class NullAudioDevice(Clock clock) : IAudioDevice
         }
     }
 
+    public void Seek(int voice, float seconds)
+    {
+        if (Valid(voice) && voices[voice].Playing)
+        {
+            var v = voices[voice];
+            v.StartedAt = clock.Time - Math.Clamp(seconds, 0f, v.Length);
+            voices[voice] = v;
+        }
+    }
+
     public void SetVolume(int voice, float volume)
     {
         if (Valid(voice))

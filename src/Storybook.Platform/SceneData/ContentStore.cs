@@ -217,6 +217,14 @@ internal sealed class ContentStore
         }
 
         var clip = AudioClip.Load(FullPath(contentPath), contentPath);
+        if (clip.LoadError == null)
+        {
+            // Read with the clip, once per load, so nothing reads files while a line plays.
+            var (words, problem, line) = WordTimings.ForClip(FullPath(contentPath), contentPath);
+            clip.Words = words;
+            clip.WordsProblem = problem == null ? null : (problem, line);
+        }
+
         (AudioClip?, string?) result = clip.LoadError == null ? (clip, null) : (null, clip.LoadError);
         clips[contentPath] = result;
         return result;

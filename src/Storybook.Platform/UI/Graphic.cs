@@ -23,4 +23,7 @@ public abstract class Graphic : Component
 
     /// <summary>The widget's rectangle on screen; a graphic without a layout rectangle covers nothing.</summary>
     public ScreenRect GetScreenRect() => RectTransform?.GetScreenRect() ?? default;
+
+    /// <summary>Whether a press at this screen point lands on the graphic (its rectangle, unless it says otherwise).</summary>
+    protected internal virtual bool HitTest(System.Numerics.Vector2 screen) => GetScreenRect().Contains(screen);
 }

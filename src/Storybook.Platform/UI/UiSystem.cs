@@ -337,7 +337,7 @@ public sealed class UiSystem(World world)
         for (var i = drawList.Count - 1; i >= 0; i--)
         {
             var g = drawList[i];
-            if (g.RaycastTarget && !g.IsDestroyed && g.SceneObject.ActiveInHierarchy && g.Enabled && g.GetScreenRect().Contains(screen))
+            if ((g.RaycastTarget || g is TextLabel { HitWords: true }) && !g.IsDestroyed && g.SceneObject.ActiveInHierarchy && g.Enabled && g.HitTest(screen))
             {
                 return g;
             }

@@ -219,6 +219,31 @@ public sealed class ContentRuleTests : IDisposable
             folder.Problems(new LinkRule(folder.Root)));
     }
 
+    [Theory]
+    [InlineData("0.1\t0.3\tHello,\n0.3\t0.5\tbig\n0.5\t0.9\tworld!\n", "")]
+    [InlineData("0.1\t0.3\tHello,\n0.3\t0.5\tbog\n0.5\t0.9\tworld!\n", "{tsv}:3: /Page1/Actions/Say: word 2 is \"bog\" here but \"big\" in the text of \"line1\"")]
+    [InlineData("0.1\t0.3\tHello,\n0.3\t0.5\tbig\n", "{tsv}:3: /Page1/Actions/Say: times 2 words, but \"line1\" shows 3: \"world!\" has no time")]
+    [InlineData("0.1\t0.3\tHello,\n0.3\t0.5\tbig\n0.5\t0.9\tworld!\n1.0\t1.2\tagain\n", "{tsv}:5: /Page1/Actions/Say: \"again\" is not shown: \"line1\" shows only 3 words")]
+    [InlineData("0.1\t0.3\tHello,\n0.3\t0.5\n", "{tsv}:3: /Page1/Actions/Say: a timing line needs start, end and word separated by tabs, this one has 2 field(s)")]
+    [InlineData("0.4\t0.3\tHello,\n", "{tsv}:2: /Page1/Actions/Say: a word must end after it starts, at or after 0 s (0.4 to 0.3)")]
+    [InlineData(null, "{page}:{say}: /Page1/Actions/Say: PageAction.clip: no word timings beside the clip (pages/page01/line1.words.tsv), so \"line1\" cannot be lit as it is read")]
+    public void Read_along_timings_must_name_the_shown_words_one_for_one(string? timings, string problem)
+    {
+        const string tsv = "pages/page01/line1.words.tsv";
+        var page = Page();
+        var screen = Screen().Replace("All3Star:", "NarrationText: [{ref: /StoryScreen/line1}]\n        All3Star:", StringComparison.Ordinal)
+            + "\n      - name: line1\n        components: [{type: TextLabel, Text: \"Hello, big world!\"}, ReadAlong]\n";
+        Story(page, screen);
+        if (timings != null)
+        {
+            folder.Write(tsv, "# start\tend\tword\n" + timings);
+        }
+
+        var expected = problem.Replace("{tsv}", tsv, StringComparison.Ordinal).Replace("{page}", PageFile, StringComparison.Ordinal)
+            .Replace("{say}", LineOf(page, "clip: ./line1.wav").ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        Assert.Equal(problem == "" ? [] : [expected], folder.Problems(new ReadAlongRule()));
+    }
+
     [Fact]
     public void The_shipped_links_are_all_allowed()
     {

@@ -30,6 +30,12 @@ public class AudioSourceTests
             inner.Start(voice, clip, volume, loop);
         }
 
+        public void Seek(int voice, float seconds)
+        {
+            Calls.Add($"seek {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}@{world.Clock.FrameCount}");
+            inner.Seek(voice, seconds);
+        }
+
         public void SetVolume(int voice, float volume) => inner.SetVolume(voice, volume);
 
         public void Stop(int voice)
@@ -74,6 +80,20 @@ public class AudioSourceTests
         Assert.True(playedFor >= length - 1e-4, $"stopped after {playedFor}s of a {length}s clip");
         Assert.True(playedFor < length + Clock.FixedStep, $"still playing {playedFor}s into a {length}s clip");
         Assert.NotEqual(-1, stoppedFrame);
+    }
+
+    [Fact]
+    public void Playing_from_a_point_starts_there_and_plays_only_the_rest()
+    {
+        var (world, source) = Make(4f);
+        world.Step(Clock.FixedStep);
+        source.PlayFrom(1.5f);
+        var startedAt = world.Clock.Time;
+        Assert.Equal(1.5f, source.Time, 3);
+
+        world.StepUntil(() => !source.IsPlaying);
+
+        Assert.Equal(2.5, world.Clock.Time - startedAt, 1);
     }
 
     [Fact]
