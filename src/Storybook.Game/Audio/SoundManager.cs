@@ -2,7 +2,7 @@ namespace Storybook;
 
 /// <summary>
 /// Background music, every sound effect by type with its delay, and the three sound settings
-/// ("Narration", "SFX", "Music": 0 on, 1 off). Each scene has its own; the newest one is <see cref="Instance"/>.
+/// ("Narration", "SFX", "Music": 0 on, any other value off). Each scene has its own; the newest one is <see cref="Instance"/>.
 /// </summary>
 public class SoundManager : Behaviour
 {

@@ -51,8 +51,9 @@ public class PageAction : Behaviour
         myAudiosource.Clip = clip;
         yield return new WaitForSeconds(WaitTime);
 
-        // Muted narration still plays, silently, so the page keeps its timing.
-        if (World.Prefs.GetInt("Narration") == 1)
+        // Muted narration still plays, silently, so the page keeps its timing. Any value but 0 is off, as the
+        // grown-up settings show it and as the effects and music read it.
+        if (World.Prefs.GetInt("Narration") != 0)
         {
             myAudiosource.Volume = 0;
         }

@@ -169,5 +169,12 @@ public class PageManager : Behaviour
         yield return new WaitForSeconds(2);
     }
 
-    private void PageComplete() => UIManager.Instance?.PageComplete();
+    /// <summary>The delayed move-on; a page that is no longer the one shown (Next moved on first) asks nothing.</summary>
+    private void PageComplete()
+    {
+        if (UIManager.Instance is { } ui && (ui.CurrGO() is not { } shown || shown == SceneObject))
+        {
+            ui.PageComplete();
+        }
+    }
 }

@@ -44,6 +44,9 @@ public class UIManager : Behaviour
     private float NextBtnWaitTimer;
     private float HomeBtnWaitTimer;
 
+    /// <summary>A page change is under way; until the next page exists, further requests for one are ignored.</summary>
+    private bool IsChangingPage;
+
     protected override void Awake()
     {
         if (!IsAlive(Instance))
@@ -192,6 +195,15 @@ public class UIManager : Behaviour
 
     public void PageComplete()
     {
+        // A page ends once: a Next press during an automatic change, or the page's own delayed completion
+        // after a Next-driven one, would otherwise skip the following page.
+        if (IsChangingPage)
+        {
+            return;
+        }
+
+        IsChangingPage = true;
+        IsCanTapNextBtn = false;
         HintManager.Instance?.HideHint();
         EarnStarCount = 0;
         HideProgressBar();
@@ -227,11 +239,14 @@ public class UIManager : Behaviour
 
         if (Progress != null)
         {
+            // The old page's fill tween would carry on over the reset.
+            World.Tweens.Kill(Progress);
             Progress.FillAmount = 0;
         }
 
         FadePlane?.StartEffect();
         IsCanTapNextBtn = true;
+        IsChangingPage = false;
         foreach (var star in All5Star)
         {
             star.Transform.LocalScale = Vector3.Zero;
@@ -287,6 +302,10 @@ public class UIManager : Behaviour
 
     public void NextBtnActive()
     {
+        // Lit by the script's end it stays lit: a window left running by an earlier press must not dim it.
+        // A first press starts its window again right after this.
+        NextBtnWaitTimer = 0;
+        IsNextBtnTimerOn = false;
         NextBtnCount = 1;
         SetColor(NextBtnImage, Lit);
     }
@@ -303,7 +322,6 @@ public class UIManager : Behaviour
         NextBtnCount++;
         if (old != 0)
         {
-            IsCanTapNextBtn = false;
             PageComplete();
         }
         else

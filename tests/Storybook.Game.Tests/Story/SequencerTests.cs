@@ -28,12 +28,15 @@ public class SequencerTests : GameTest
         Assert.Equal(LivePage(scene).StartedAt + 1, on, Tolerance);
     }
 
+    /// <summary>Any stored value but 0 is off, as the grown-up settings show it ("OFF") and as effects and music read it.</summary>
     [Theory]
-    [InlineData(false, 1f)]
-    [InlineData(true, 0f)]
-    public void Narration_shows_its_text_at_once_plays_after_its_wait_and_ends_after_the_clip(bool muted, float volume)
+    [InlineData(0, 1f)]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(-1, 0f)]
+    public void Narration_shows_its_text_at_once_plays_after_its_wait_and_ends_after_the_clip(int stored, float volume)
     {
-        Stage.Prefs.SetInt("Narration", muted ? 1 : 0);
+        Stage.Prefs.SetInt("Narration", stored);
         var page = new PageBuilder<ScriptPage>("Page1");
         page.Narration(clipLength: 4, waitTime: 0.5f, narrationName: "line1");
         page.SwitchOn("After");

@@ -41,6 +41,68 @@ public class StoryScreenTests : GameTest
         Assert.Equal(!movesOn, scene.IsLit(scene.NextButton));
     }
 
+    /// <summary>
+    /// A page that moves on by itself after a short wait, followed by waiting pages. The page asks for the change
+    /// 1 s after its script ends; the fade lasts 0.5 s. Pressed 0.6 s after the end, the Next-driven change is
+    /// still fading when the page's own request comes; pressed 1.2 s after, the automatic change is fading.
+    /// </summary>
+    [Theory]
+    [InlineData(0.6)]
+    [InlineData(1.2)]
+    public void A_double_next_press_as_the_page_ends_changes_the_page_once(double pressAfterEnd)
+    {
+        var auto = new PageBuilder<ScriptPage>("Page1", autoNext: true);
+        auto.Wait(0.5f);
+        var scene = Open(auto.Root, Waiting<ScriptPage>("Page2"), Waiting<ScriptPage>("Page3"));
+        var first = scene.Page!.GetComponent<ScriptPage>()!;
+        Stage.RunUntil(() => first.StepIndex == first.StepCount);
+
+        Stage.Run(pressAfterEnd);
+        scene.Ui.BtnNextPage();
+        scene.Ui.BtnNextPage();
+        scene.Ui.BtnNextPage();
+        Stage.Run(3);
+
+        Assert.Equal(1, scene.Ui.CurrentPage);
+        Assert.StartsWith("Page2", scene.Page!.Name, StringComparison.Ordinal);
+        Assert.False(scene.IsLit(scene.NextButton));
+    }
+
+    [Fact]
+    public void The_new_page_s_bar_starts_empty_though_the_old_page_s_fill_was_still_running()
+    {
+        var scene = Open(Waiting<ScriptPage>("Page1", stars: 5), Waiting<ScriptPage>("Page2", stars: 5));
+        scene.Ui.EarnStarProgress(1, true);
+
+        scene.Ui.BtnNextPage();
+        scene.Ui.BtnNextPage();
+        Stage.Run(StoryScene.FadeTime + 2.5);
+
+        Assert.Equal(1, scene.Ui.CurrentPage);
+        Assert.Equal(0, scene.Progress.FillAmount);
+    }
+
+    /// <summary>A press 1 s before the script's end opens a 4 s window that closes 3 s after the end.</summary>
+    [Fact]
+    public void Next_lit_by_the_script_s_end_stays_lit_after_an_earlier_press_s_window_closes()
+    {
+        var page = new PageBuilder<ScriptPage>("Page1");
+        page.Wait(2);
+        var scene = Open(page.Root, Waiting<ScriptPage>("Page2"));
+        var live = scene.Page!.GetComponent<ScriptPage>()!;
+        Stage.Run(1);
+        scene.Ui.BtnNextPage();
+        Stage.RunUntil(() => live.StepIndex == live.StepCount);
+
+        Stage.Run(5);
+        Assert.True(scene.IsLit(scene.NextButton));
+        Assert.True(scene.Ui.IsNextLit);
+        scene.Ui.BtnNextPage();
+        Stage.Run(StoryScene.FadeTime + 0.1);
+
+        Assert.Equal(1, scene.Ui.CurrentPage);
+    }
+
     [Fact]
     public void A_page_change_fades_out_swaps_the_page_fades_in_and_resets_the_bar()
     {
