@@ -35,7 +35,7 @@ public static class Program
             {
                 RunMode.Validate => ValidateCommand.Run(output),
                 RunMode.Headless => HeadlessHost.Run(options, StoryDrivers.For(options), output),
-                RunMode.Bench => BenchHost.Run(options, output),
+                RunMode.Bench => BenchModes.Run(options, output),
                 _ => WindowHost.Run(options, StoryDrivers.For(options), output),
             };
         }

@@ -6,7 +6,7 @@ namespace Storybook.Desktop.Cli;
 public static class CommandLine
 {
     public const string UsageLine =
-        "usage: storybook [--headless] [--autoplay] [--start-page N] [--screenshot FILE --at S] [--bench] "
+        "usage: storybook [--headless] [--autoplay] [--start-page N] [--screenshot FILE --at S] [--bench [idle|memory|startup|bare] [--seconds S]] "
         + "[--seed N] [--prefs FILE] [--log FILE] [--arg1 VALUE] [--size WxH] | validate [--log FILE] | --help";
 
     public const string HelpText =
@@ -18,6 +18,11 @@ public static class CommandLine
         + "  --start-page N           open the story at page N\n"
         + "  --screenshot FILE --at S save a PNG of the window after S simulated seconds, then exit\n"
         + "  --bench                  print start-up time, frame-time percentiles, allocations and memory\n"
+        + "  --bench idle             CPU at the home menu, on a page waiting for a tap and while away, each\n"
+        + "                           over --seconds S (default 10), against a bare window in the same run\n"
+        + "  --bench memory           peak memory over the whole story played in the window, and a bare window's\n"
+        + "  --bench startup          seconds from process start to the home menu drawn whole\n"
+        + "  --bench bare             seconds from process start to a bare window's first frame\n"
         + "  --seed N                 seed of the shared random generator\n"
         + "  --prefs FILE             preferences file to use (the window's state is kept beside it)\n"
         + "  --log FILE               also write every diagnostic line to FILE\n"
@@ -26,6 +31,14 @@ public static class CommandLine
         + "  validate                 check all content and exit (0 clean, 1 problems listed)\n"
         + "  --help                   this text\n\n"
         + "Exit codes: 0 success, 1 content or runtime error, 2 bad usage.\n";
+
+    private static readonly Dictionary<string, BenchKind> BenchKinds = new(StringComparer.Ordinal)
+    {
+        ["idle"] = BenchKind.Idle,
+        ["memory"] = BenchKind.Memory,
+        ["startup"] = BenchKind.Startup,
+        ["bare"] = BenchKind.Bare,
+    };
 
     private static (int, int) ParseSize(string value)
     {
@@ -78,6 +91,22 @@ public static class CommandLine
                     break;
                 case "--bench":
                     bench = true;
+                    if (i + 1 < args.Count && BenchKinds.TryGetValue(args[i + 1], out var kind))
+                    {
+                        o = o with { Bench = kind };
+                        i++;
+                    }
+
+                    break;
+                case "--seconds":
+                    var sv = Value(args, ref i);
+                    if (!double.TryParse(sv, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                        || seconds is not (>= 1 and <= 3600))
+                    {
+                        throw new UsageException($"--seconds needs a number of seconds from 1 to 3600, not '{sv}'");
+                    }
+
+                    o = o with { BenchSeconds = seconds };
                     break;
                 case "--start-page":
                     var page = ParseInt(a, Value(args, ref i));
@@ -144,6 +173,11 @@ public static class CommandLine
         if (headless && (o.ScreenshotFile != null || bench))
         {
             throw new UsageException($"--headless has no window for {(bench ? "--bench" : "--screenshot")}");
+        }
+
+        if (seen.Contains("--seconds") && !(bench && o.Bench == BenchKind.Idle))
+        {
+            throw new UsageException("--seconds goes with --bench idle");
         }
 
         if (bench && (o.ScreenshotFile != null || o.Autoplay || o.StartPage != null))

@@ -25,9 +25,36 @@ public sealed record Options
     /// <summary>The window's size in pixels, instead of the remembered or default one.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>What --bench measures.</summary>
+    public BenchKind Bench { get; init; } = BenchKind.Frames;
+
+    /// <summary>How long --bench idle measures each phase, in seconds.</summary>
+    public double BenchSeconds { get; init; } = DefaultBenchSeconds;
+
+    public const double DefaultBenchSeconds = 10;
+
     /// <summary>A plain headless run (no scripted player) stops after this many simulated seconds.</summary>
     public const double DefaultHeadlessSeconds = 10;
 
     /// <summary>Whether the world runs on the fixed step instead of real time.</summary>
     public bool FixedStep => Mode is RunMode.Headless or RunMode.Screenshot;
+}
+
+/// <summary>The figures --bench gives.</summary>
+public enum BenchKind
+{
+    /// <summary>Frame-time percentiles of a busy scene against a bare loop drawing as many quads.</summary>
+    Frames,
+
+    /// <summary>CPU while nothing is touched: the home menu, a page waiting for a tap, the window away; and a bare window.</summary>
+    Idle,
+
+    /// <summary>Peak memory over the whole story played in the window, and a bare window's.</summary>
+    Memory,
+
+    /// <summary>Seconds from process start to the home menu drawn whole.</summary>
+    Startup,
+
+    /// <summary>Seconds from process start to a bare window's first frame, and its memory.</summary>
+    Bare,
 }

@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Storybook.Desktop.Audio;
 using Storybook.Desktop.Cli;
-using Storybook.Desktop.Input;
 using Storybook.Desktop.Rendering;
 using Storybook.Platform.Diagnostics;
 using Storybook.Platform.Timing;
@@ -58,11 +57,13 @@ public static class WindowHost
             // The first picture is a whole one: wait for the start-up scene's art once.
             renderer.Prime(world, world.Screen.Width, world.Screen.Height, window.RasterScale);
             renderer.Textures.Settle(TimeSpan.FromSeconds(10));
-            var pointer = new DevicePointer();
+            var loop = new WindowLoop(world, window, renderer, preparer, driver, device)
+            {
+                ReadsPointer = interactive,
+                FollowsFocus = interactive,
+                FixedStep = options.FixedStep,
+            };
             var screenshotFrame = options.Mode == RunMode.Screenshot ? (long)Math.Round(options.At!.Value / Clock.FixedStep) : -1;
-            var focusSeen = false;
-            var paused = false;
-            var handedOver = false;
             var exitCode = 0;
 
             // Ctrl+C or a polite kill closes the window as its close button does: state saved, sound closed.
@@ -82,67 +83,15 @@ public static class WindowHost
                     window.ToggleFullScreen();
                 }
 
-                if (interactive)
+                if (screenshotFrame >= 0 && world.Clock.FrameCount >= screenshotFrame)
                 {
-                    // Without a window manager focus never arrives; only a loss after having it counts.
-                    var focused = Raylib.IsWindowFocused();
-                    focusSeen |= focused;
-                    var shouldPause = Raylib.IsWindowMinimized() || (focusSeen && !focused);
-                    if (shouldPause != paused)
+                    var ok = false;
+                    loop.Frame(() =>
                     {
-                        paused = shouldPause;
-                        world.SetPaused(paused);
-                        world.Audio.Muted = paused;
-                    }
-                }
-
-                window.Update(world.Screen);
-                preparer.SetWindowHeight(Raylib.GetRenderHeight());
-                var capture = screenshotFrame >= 0 && world.Clock.FrameCount >= screenshotFrame;
-                if (!paused && !capture)
-                {
-                    if (interactive)
-                    {
-                        // A screenshot shows the story as it runs by itself (or as the driver plays it), not the desk's mouse.
-                        world.Pointer.Feed(pointer.Read(world.Screen.Height));
-                    }
-
-                    driver?.BeforeStep(world);
-                    var dt = options.FixedStep ? Clock.FixedStep : MathF.Min(Raylib.GetFrameTime(), Clock.MaxRealStep);
-                    world.Step(dt);
-                    if (world.Scenes.LoadFailure is { } failure)
-                    {
-                        throw new StartupException(failure);
-                    }
-
-                    if (!handedOver && world.Scenes.ActiveSceneName != StoryRun.FirstScene)
-                    {
-                        // The start-up scene hands over to the first real screen within moments: that screen
-                        // is worth one wait so it appears whole instead of piece by piece.
-                        handedOver = true;
-                        if (world.Clock.Time < 10)
-                        {
-                            renderer.Prime(world, world.Screen.Width, world.Screen.Height, window.RasterScale);
-                            renderer.Textures.Settle(TimeSpan.FromSeconds(3));
-                        }
-                    }
-                }
-
-                if (capture)
-                {
-                    renderer.Prime(world, world.Screen.Width, world.Screen.Height, window.RasterScale);
-                    renderer.Textures.Settle(TimeSpan.FromSeconds(10));
-                }
-
-                Raylib.BeginDrawing();
-                renderer.Draw(world, world.Screen.Width, world.Screen.Height, window.RasterScale);
-                if (capture)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    var image = Raylib.LoadImageFromScreen();
-                    var ok = Raylib.ExportImage(image, options.ScreenshotFile!);
-                    Raylib.UnloadImage(image);
-                    Raylib.EndDrawing();
+                        var image = Raylib.LoadImageFromScreen();
+                        ok = Raylib.ExportImage(image, options.ScreenshotFile!);
+                        Raylib.UnloadImage(image);
+                    });
                     if (!ok)
                     {
                         throw new StartupException($"cannot write the screenshot {options.ScreenshotFile}");
@@ -151,14 +100,7 @@ public static class WindowHost
                     break;
                 }
 
-                Raylib.EndDrawing();
-                renderer.EndFrame();
-                if (paused)
-                {
-                    // Nothing moves while away; a few pictures a second keep the window answering.
-                    Thread.Sleep(40);
-                }
-
+                loop.Frame();
                 if (driver?.ExitCode is { } code)
                 {
                     exitCode = code;

@@ -13,6 +13,7 @@ public sealed class CommandLineTests
         { "--screenshot a.png --at 2", RunMode.Screenshot },
         { "--at 0 --screenshot a.png", RunMode.Screenshot },
         { "--bench", RunMode.Bench },
+        { "--bench idle --seconds 3 --size 1280x720", RunMode.Bench },
         { "validate", RunMode.Validate },
         { "validate --log v.txt", RunMode.Validate },
         { "--headless --fly --help", RunMode.Help },
@@ -34,6 +35,24 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--bench", BenchKind.Frames, Options.DefaultBenchSeconds)]
+    [InlineData("--bench idle --seconds 2.5", BenchKind.Idle, 2.5)]
+    [InlineData("--seconds 4 --bench idle", BenchKind.Idle, 4)]
+    [InlineData("--bench memory", BenchKind.Memory, Options.DefaultBenchSeconds)]
+    [InlineData("--bench startup --size 1280x720", BenchKind.Startup, Options.DefaultBenchSeconds)]
+    [InlineData("--bench bare", BenchKind.Bare, Options.DefaultBenchSeconds)]
+    public void Reads_what_the_bench_measures(string line, BenchKind kind, double seconds)
+    {
+        var o = CommandLine.Parse(Split(line));
+        Assert.Equal((RunMode.Bench, kind, seconds), (o.Mode, o.Bench, o.BenchSeconds));
+    }
+
+    [Theory]
+    [InlineData("--bench idle --seconds 0", "--seconds needs a number of seconds from 1 to 3600")]
+    [InlineData("--bench idle --seconds x", "--seconds needs a number of seconds from 1 to 3600")]
+    [InlineData("--bench memory --seconds 5", "--seconds goes with --bench idle")]
+    [InlineData("--headless --seconds 5", "--seconds goes with --bench idle")]
+    [InlineData("--bench fast", "unexpected argument 'fast'")]
     [InlineData("--fly", "unknown option --fly")]
     [InlineData("story", "unexpected argument 'story'")]
     [InlineData("--seed", "--seed needs a value")]

@@ -1,0 +1,240 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Storybook.Desktop.Audio;
+using Storybook.Desktop.Cli;
+using Storybook.Desktop.Rendering;
+using Storybook.Platform.Diagnostics;
+
+namespace Storybook.Desktop.Host;
+
+/// <summary>
+/// The --bench figures a family laptop cares about: CPU while nothing is touched, memory over the story and the
+/// time to the home menu, each beside a bare Raylib-cs window measured the same way in the same run (start-up:
+/// by `--bench bare` in a process of its own). The story runs through the window's own frame loop.
+/// Figures only; nothing passes or fails.
+/// </summary>
+public static class BenchModes
+{
+    private const string Menu = "Menu";
+    private const string Story = "StoryGame";
+
+    private static readonly CultureInfo C = CultureInfo.InvariantCulture;
+
+    public static int Run(Options options, LogOutput output) => options.Bench switch
+    {
+        BenchKind.Idle => Idle(options, output),
+        BenchKind.Memory => Memory(options, output),
+        BenchKind.Startup => Startup(options, output),
+        BenchKind.Bare => Bare(options),
+        _ => BenchHost.Run(options, output),
+    };
+
+    /// <summary>The pieces of a story window, opened as the interactive window opens them.</summary>
+    private sealed class Setup : IDisposable
+    {
+        public required AppWindow Window;
+        public required SceneRenderer Renderer;
+        public required SpritePreparer Preparer;
+        public required StoryRun Run;
+        public required RaylibAudioDevice? Device;
+
+        /// <summary>The sound device's own threads (its mixer), left out of the CPU figures.</summary>
+        public required HashSet<int> AudioThreads;
+
+        public WindowLoop Loop(bool fixedStep) => new(Run.World, Window, Renderer, Preparer, Run.Driver, Device) { FixedStep = fixedStep };
+
+        public static Setup Open(Options options, LogOutput output, bool vsync, IStoryDriver? driver)
+        {
+            var contentRoot = StoryRun.FindContent();
+            var log = new Log();
+            output.Attach(log);
+            RaylibLog.Attach(log);
+            var (w, h) = options.WindowSize ?? (BenchHost.Width, BenchHost.Height);
+            var window = AppWindow.Open(null, vsync, null, w, h);
+            Raylib.SetTargetFPS(vsync ? 60 : 0);
+            var before = ProcessFigures.Threads();
+            RaylibAudioDevice? device = null;
+            if (RaylibLog.Quietly(RaylibAudioDevice.TryOpen))
+            {
+                device = new RaylibAudioDevice(contentRoot, log);
+            }
+
+            var audioThreads = ProcessFigures.Threads();
+            audioThreads.ExceptWith(before);
+            var renderer = new SceneRenderer(contentRoot, log, new RasterDiskCache(RasterDiskCache.DefaultFolder()));
+            var preparer = new SpritePreparer(renderer.Textures, Environment.CurrentManagedThreadId);
+            preparer.SetWindowHeight(Raylib.GetRenderHeight());
+            var run = StoryRun.Open(options, contentRoot, log, driver, realServices: false, preparer);
+            if (device != null)
+            {
+                run.World.Audio.Device = device;
+            }
+
+            window.Update(run.World.Screen);
+            run.Begin();
+            return new Setup { Window = window, Renderer = renderer, Preparer = preparer, Run = run, Device = device, AudioThreads = audioThreads };
+        }
+
+        public void Dispose()
+        {
+            Renderer.Dispose();
+            Device?.Dispose();
+
+            Window.Dispose();
+        }
+    }
+
+    private static int Idle(Options options, LogOutput output)
+    {
+        using var s = Setup.Open(options, output, vsync: true, driver: null);
+        var loop = s.Loop(fixedStep: false);
+        loop.Settle(TimeSpan.FromSeconds(10));
+        var world = s.Run.World;
+        if (!Until(loop, () => loop.HandedOver && world.Scenes.ActiveSceneName == Menu, 30))
+        {
+            Console.WriteLine("the home menu did not come up within 30 s");
+            return 1;
+        }
+
+        var seconds = options.BenchSeconds;
+        Console.WriteLine(string.Create(C, $"bench idle: {s.Window.Width}x{s.Window.Height}, {seconds:0} s a phase, 60 frames a second asked for; CPU in % of one core, all threads but the sound device's ({s.AudioThreads.Count} left out)"));
+        Frames(loop, 2);
+        var menu = Cpu(s, () => Frames(loop, seconds));
+        Console.WriteLine(string.Create(C, $"home menu, nothing touched: {menu:0} %"));
+
+        // The story opened at page 1 as the menu's Play would, then left alone at its first tap.
+        world.Services.LaunchExtras[UIManager.StartPageExtra] = "1";
+        world.Scenes.Load(Story);
+        ProcessFigures.ResetPeak();
+        if (!Until(loop, () => world.Scenes.ActiveSceneName == Story && UIManager.Instance is { IsCanTap: true }, 60))
+        {
+            Console.WriteLine("page 1 did not wait for a tap within 60 s");
+            return 1;
+        }
+
+        Frames(loop, 2);
+        var page = Cpu(s, () => Frames(loop, seconds));
+        Console.WriteLine(string.Create(C, $"page 1 waiting for a tap: {page:0} %; memory {ProcessFigures.ResidentMb():0} MB resident, {ProcessFigures.PeakMb():0} MB peak since the story opened"));
+        loop.AwayForced = true;
+        Frames(loop, 1);
+        var away = Cpu(s, () => Frames(loop, seconds));
+        Console.WriteLine(string.Create(C, $"window away (world paused): {away:0} %"));
+        loop.AwayForced = false;
+        Frames(loop, 1);
+
+        var bare = Cpu(s, () => BareWindow.Draw(seconds));
+        Console.WriteLine(string.Create(C, $"bare window: {bare:0} %"));
+        Console.WriteLine(string.Create(C, $"ratio to the bare window: home menu {menu / bare:0.00}x, page {page / bare:0.00}x, away {away / bare:0.00}x"));
+        return 0;
+    }
+
+    private static int Memory(Options options, LogOutput output)
+    {
+        var pages = new StringWriter();
+        var driver = new AutoplayDriver(options with { Autoplay = true }, pages);
+
+        // The bare window first: its peak is what any window of this kind costs.
+        var (w, h) = options.WindowSize ?? (BenchHost.Width, BenchHost.Height);
+        using var s = Setup.Open(options, output, vsync: false, driver);
+        Console.WriteLine(string.Create(C, $"bench memory: {w}x{h}, the whole story played by the scripted child in the window, every frame drawn, no frame rate limit"));
+        BareWindow.Draw(2);
+        var bare = ProcessFigures.PeakMb();
+        var loop = s.Loop(fixedStep: true);
+        loop.Settle(TimeSpan.FromSeconds(10));
+        var t0 = Stopwatch.GetTimestamp();
+        var seen = 0;
+        var throughPage4 = 0.0;
+        while (driver.ExitCode == null && Stopwatch.GetElapsedTime(t0).TotalMinutes < 30)
+        {
+            loop.Frame();
+            var text = pages.ToString();
+            if (text.Length != seen)
+            {
+                seen = text.Length;
+                if (text.Contains("page 4 complete", StringComparison.Ordinal) && throughPage4 == 0)
+                {
+                    throughPage4 = ProcessFigures.PeakMb();
+                }
+            }
+        }
+
+        var peak = ProcessFigures.PeakMb();
+        Console.WriteLine(string.Create(C, $"story: exit {driver.ExitCode?.ToString(C) ?? "none (30 min passed)"}, {s.Run.World.Clock.Time:0} simulated s in {Stopwatch.GetElapsedTime(t0).TotalSeconds:0} s"));
+        Console.WriteLine(string.Create(C, $"peak memory: {peak:0} MB over the story ({throughPage4:0} MB through page 4); bare window {bare:0} MB; ratio {peak / bare:0.00}x"));
+        return 0;
+    }
+
+    private static int Startup(Options options, LogOutput output)
+    {
+        // As the interactive window starts: vsync, sound, the start-up scene, then the menu drawn whole.
+        using var s = Setup.Open(options, output, vsync: true, driver: null);
+        var loop = s.Loop(fixedStep: false);
+        loop.Settle(TimeSpan.FromSeconds(10));
+        var world = s.Run.World;
+        var first = 0.0;
+        while (!(loop.HandedOver && world.Scenes.ActiveSceneName == Menu) && SinceStart() < 60)
+        {
+            loop.Frame();
+            if (first == 0)
+            {
+                first = SinceStart();
+            }
+        }
+
+        Console.WriteLine(string.Create(C, $"start-up: {SinceStart():0.000} s from process start to the home menu drawn whole ({first:0.000} s to the first frame; {s.Renderer.Textures.RasterCount} pictures rasterised, the rest from the disk cache)"));
+        return 0;
+    }
+
+    private static int Bare(Options options)
+    {
+        var (w, h) = options.WindowSize ?? (BenchHost.Width, BenchHost.Height);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(w, h, AppWindow.Title);
+        Raylib.SetTargetFPS(60);
+        BareWindow.Draw(0);
+        var first = SinceStart();
+        BareWindow.Draw(2);
+        Console.WriteLine(string.Create(C, $"bare window: {first:0.000} s from process start to its first frame; peak memory {ProcessFigures.PeakMb():0} MB"));
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    private static bool Until(WindowLoop loop, Func<bool> done, double seconds)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        while (!done())
+        {
+            if (Stopwatch.GetElapsedTime(t0).TotalSeconds > seconds)
+            {
+                return false;
+            }
+
+            loop.Frame();
+        }
+
+        return true;
+    }
+
+    private static void Frames(WindowLoop loop, double seconds)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds)
+        {
+            loop.Frame();
+        }
+    }
+
+    /// <summary>CPU in % of one core while <paramref name="phase"/> runs.</summary>
+    private static double Cpu(Setup s, Action phase)
+    {
+        var cpu0 = ProcessFigures.CpuSeconds(s.AudioThreads);
+        var t0 = Stopwatch.GetTimestamp();
+        phase();
+        var wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        return (ProcessFigures.CpuSeconds(s.AudioThreads) - cpu0) / wall * 100;
+    }
+}

@@ -1,0 +1,127 @@
+using Raylib_cs;
+using Storybook.Desktop.Audio;
+using Storybook.Desktop.Input;
+using Storybook.Desktop.Rendering;
+using Storybook.Platform.Scene;
+using Storybook.Platform.Timing;
+
+namespace Storybook.Desktop.Host;
+
+/// <summary>
+/// One frame of the story in its window, as the window and the benchmarks run it: pause or resume with focus,
+/// read the pointer, step the world (real time, clamped, or the fixed step), draw.
+/// </summary>
+public sealed class WindowLoop(World world, AppWindow window, SceneRenderer renderer, SpritePreparer preparer, IStoryDriver? driver, RaylibAudioDevice? device)
+{
+    private readonly DevicePointer pointer = new();
+    private bool focusSeen;
+    private bool handedOver;
+
+    public World World { get; } = world;
+
+    /// <summary>The desk's mouse reaches the story (the interactive window); otherwise only the driver plays.</summary>
+    public bool ReadsPointer { get; init; }
+
+    /// <summary>Focus and minimising pause the story (the interactive window).</summary>
+    public bool FollowsFocus { get; init; }
+
+    /// <summary>Steps of exactly 1/60 s instead of the real time between frames.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Set by a benchmark to stand for a lost focus, as a window manager would.</summary>
+    public bool AwayForced { get; set; }
+
+    public bool Paused { get; private set; }
+
+    /// <summary>
+    /// Steps and draws one frame (a paused one is drawn without a step). With <paramref name="capture"/> the
+    /// frame is drawn whole and handed to it before the picture is shown, and the world is not stepped.
+    /// </summary>
+    public void Frame(Action? capture = null)
+    {
+        var shouldPause = AwayForced;
+        if (FollowsFocus)
+        {
+            // Without a window manager focus never arrives; only a loss after having it counts.
+            var focused = Raylib.IsWindowFocused();
+            focusSeen |= focused;
+            shouldPause |= Raylib.IsWindowMinimized() || (focusSeen && !focused);
+        }
+
+        if (shouldPause != Paused)
+        {
+            Paused = shouldPause;
+            World.SetPaused(Paused);
+            World.Audio.Muted = Paused;
+        }
+
+        window.Update(World.Screen);
+        preparer.SetWindowHeight(Raylib.GetRenderHeight());
+        if (!Paused && capture == null)
+        {
+            if (ReadsPointer)
+            {
+                // A screenshot shows the story as it runs by itself (or as the driver plays it), not the desk's mouse.
+                World.Pointer.Feed(pointer.Read(World.Screen.Height));
+            }
+
+            driver?.BeforeStep(World);
+            var dt = FixedStep ? Clock.FixedStep : MathF.Min(Raylib.GetFrameTime(), Clock.MaxRealStep);
+            World.Step(dt);
+            if (World.Scenes.LoadFailure is { } failure)
+            {
+                throw new StartupException(failure);
+            }
+
+            if (!handedOver && World.Scenes.ActiveSceneName != StoryRun.FirstScene)
+            {
+                // The start-up scene hands over to the first real screen within moments: that screen
+                // is worth one wait so it appears whole instead of piece by piece.
+                handedOver = true;
+                if (World.Clock.Time < 10)
+                {
+                    Settle(TimeSpan.FromSeconds(3));
+                }
+            }
+        }
+
+        if (capture != null)
+        {
+            Settle(TimeSpan.FromSeconds(10));
+        }
+
+        Raylib.BeginDrawing();
+        renderer.Draw(World, World.Screen.Width, World.Screen.Height, window.RasterScale);
+        if (capture != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            capture();
+            Raylib.EndDrawing();
+            return;
+        }
+
+        Raylib.EndDrawing();
+        renderer.EndFrame();
+        FramesShown++;
+        if (Paused)
+        {
+            // Nothing moves while away; a few pictures a second keep the window answering.
+            Thread.Sleep(40);
+        }
+    }
+
+    /// <summary>Pictures put on screen so far.</summary>
+    public long FramesShown { get; private set; }
+
+    /// <summary>Waits until every picture the next frame shows is ready, so it is drawn whole.</summary>
+    public void Settle(TimeSpan timeout)
+    {
+        renderer.Prime(World, World.Screen.Width, World.Screen.Height, window.RasterScale);
+        renderer.Textures.Settle(timeout);
+    }
+
+    /// <summary>Whether the start-up scene has handed over to the first real screen and that was drawn whole.</summary>
+    public bool HandedOver => handedOver;
+
+    public RaylibAudioDevice? Device => device;
+}
