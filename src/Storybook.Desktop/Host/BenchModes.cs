@@ -44,7 +44,8 @@ public static class BenchModes
 
         public WindowLoop Loop(bool fixedStep) => new(Run.World, Window, Renderer, Preparer, Run.Driver, Device) { FixedStep = fixedStep };
 
-        public static Setup Open(Options options, LogOutput output, bool vsync, IStoryDriver? driver)
+        /// <param name="first">runs in the fresh window before anything of the story is made</param>
+        public static Setup Open(Options options, LogOutput output, bool vsync, IStoryDriver? driver, Action? first = null)
         {
             var contentRoot = StoryRun.FindContent();
             var log = new Log();
@@ -53,6 +54,7 @@ public static class BenchModes
             var (w, h) = options.WindowSize ?? (BenchHost.Width, BenchHost.Height);
             var window = AppWindow.Open(null, vsync, null, w, h);
             Raylib.SetTargetFPS(vsync ? 60 : 0);
+            first?.Invoke();
             var before = ProcessFigures.Threads();
             RaylibAudioDevice? device = null;
             if (RaylibLog.Quietly(RaylibAudioDevice.TryOpen))
@@ -136,10 +138,13 @@ public static class BenchModes
 
         // The bare window first: its peak is what any window of this kind costs.
         var (w, h) = options.WindowSize ?? (BenchHost.Width, BenchHost.Height);
-        using var s = Setup.Open(options, output, vsync: false, driver);
+        var bare = 0.0;
+        using var s = Setup.Open(options, output, vsync: false, driver, () =>
+        {
+            BareWindow.Draw(2);
+            bare = ProcessFigures.PeakMb();
+        });
         Console.WriteLine(string.Create(C, $"bench memory: {w}x{h}, the whole story played by the scripted child in the window, every frame drawn, no frame rate limit"));
-        BareWindow.Draw(2);
-        var bare = ProcessFigures.PeakMb();
         var loop = s.Loop(fixedStep: true);
         loop.Settle(TimeSpan.FromSeconds(10));
         var t0 = Stopwatch.GetTimestamp();
