@@ -16,7 +16,9 @@ public class PickAndDrop : Behaviour
     private Vector3 StartScale;
     private float MoveOverTimer;
     private bool IsPicked;
-    private int StartLayer;
+
+    // Lifted above the page while held; each sprite gets its own order back on release.
+    private readonly HeldSprites held = new();
 
     public static event Action<SceneObject>? ondrop;
 
@@ -55,10 +57,6 @@ public class PickAndDrop : Behaviour
         DistanceDrop = RadiusFor(pickType);
 
         allsprites = [.. SceneObject.GetComponentsInChildren<SpriteRenderer>()];
-        if (allsprites.Length > 0)
-        {
-            StartLayer = allsprites[0].SortingLayerId;
-        }
 
         Invoke(nameof(PancakeLayer), 1);
     }
@@ -297,7 +295,7 @@ public class PickAndDrop : Behaviour
             SetAnim(true);
         }
 
-        SetSpritesLayers(5);
+        held.Lift(allsprites.Where(IsAlive));
         onDown?.Invoke(pickType);
     }
 
@@ -319,20 +317,9 @@ public class PickAndDrop : Behaviour
             sound?.AsHair?.Stop();
         }
 
-        SetSpritesLayers(StartLayer);
+        held.Restore();
         onUp?.Invoke(pickType);
         PancakeLayer();
-    }
-
-    private void SetSpritesLayers(int layerid)
-    {
-        foreach (var sr in allsprites)
-        {
-            if (IsAlive(sr))
-            {
-                sr.SortingOrder = layerid;
-            }
-        }
     }
 
     private void SetAnim(bool on)

@@ -2,7 +2,7 @@ namespace Storybook;
 
 /// <summary>
 /// A draggable item with several acceptable drop points, tested in order; its class-wide events are its own,
-/// apart from those of <see cref="PickAndDrop"/>.
+/// apart from those of <see cref="PickAndDrop"/>. While held its sprites are drawn above the page.
 /// </summary>
 public class PickAndDrops : Behaviour
 {
@@ -17,6 +17,9 @@ public class PickAndDrops : Behaviour
     private readonly Vector3 StartAngle = Vector3.Zero; // nothing changes it: items always turn back upright
     private Vector3 StartScale;
     private bool IsPicked;
+
+    // Lifted above the page while held; each sprite gets its own order back on release.
+    private readonly HeldSprites held = new();
 
     public static event Action<SceneObject, int>? ondrop;
 
@@ -129,8 +132,7 @@ public class PickAndDrops : Behaviour
             PickAnim.Enabled = true;
         }
 
-        var sorting = SceneObject.AddComponent<SortingLayer>();
-        sorting.sortingNumber = 5;
+        held.Lift(SceneObject.GetComponentsInChildren<SpriteRenderer>());
         onDown?.Invoke(pickType);
     }
 
@@ -142,12 +144,7 @@ public class PickAndDrops : Behaviour
             Transform.LocalScale = StartScale;
         }
 
-        if (GetComponent<SortingLayer>() is { } sorting)
-        {
-            sorting.ResetLayer();
-            World.Destroy(sorting);
-        }
-
+        held.Restore();
         onUp?.Invoke(pickType);
     }
 

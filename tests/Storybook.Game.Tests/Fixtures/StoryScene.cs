@@ -2,7 +2,7 @@ namespace Storybook.Game.Tests.Fixtures;
 
 /// <summary>
 /// The story scene built in code: a main camera, a sound manager with one source per effect, the story screen
-/// with its progress bar, star rows, buttons, fade plane and narration texts, and the hint system.
+/// with its progress bar, star rows, buttons, fade plane, narration texts and Tazzi's hairstyles, and the hint system.
 /// Roots in this order: sound manager, camera, story screen, hints (the sound manager runs first).
 /// </summary>
 internal sealed class StoryScene
@@ -57,6 +57,7 @@ internal sealed class StoryScene
         });
         NarrationTexts = [Text(screen, "line1"), Text(screen, "line2")];
         Sparkle = Build.Obj("Sparkle", screen).With<ParticleSystem>();
+        Hair = TazziRig.Hair(screen);
         Ui = screen.With<UIManager>(u =>
         {
             u.StoryPages = Pages;
@@ -111,6 +112,9 @@ internal sealed class StoryScene
     public Camera Camera { get; }
 
     public UIManager Ui { get; }
+
+    /// <summary>Tazzi's hairstyles, on the story screen's object.</summary>
+    public TazzyAsset Hair { get; }
 
     public SceneObject ProgressMenu { get; }
 

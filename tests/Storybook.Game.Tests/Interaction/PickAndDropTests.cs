@@ -230,23 +230,25 @@ public class PickAndDropTests : GameTest
     }
 
     [Theory]
-    [InlineData("Egg", ItemScene.SpriteLayer)]
+    [InlineData("Egg", ItemScene.SpriteOrder)]
     [InlineData("Pancake", 30)]
-    public void Sprites_sort_at_five_while_held_and_at_the_start_layer_after_except_the_pancake_itself(string name, int ownAfter)
+    public void A_held_item_is_drawn_above_the_page_in_its_own_layering_and_gets_its_own_orders_back(string name, int own)
     {
         var item = Item(PickType.Pancake, name);
         Stage.Run(1.05);
-        Assert.Equal([name == "Pancake" ? 30 : ItemScene.SpriteOrder, ItemScene.SpriteOrder], ItemScene.Orders(item));
+        var shadow = item.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>()!;
+        shadow.SortingOrder = own - 4;
+        Assert.Equal([own, own - 4], ItemScene.Orders(item));
 
         Stage.Press(Start);
         Stage.Step();
-        Assert.Equal([5, 5], ItemScene.Orders(item));
+        Assert.Equal([HeldSprites.Above + 4, HeldSprites.Above], ItemScene.Orders(item));
         Stage.MoveTo(Outside);
         Stage.Step();
         Stage.Release();
         Stage.Step();
 
-        Assert.Equal([ownAfter, ItemScene.SpriteLayer], ItemScene.Orders(item));
+        Assert.Equal([own, own - 4], ItemScene.Orders(item));
     }
 
     [Fact]

@@ -80,20 +80,21 @@ public class PickAndDropsTests : GameTest
     }
 
     [Fact]
-    public void Held_sprites_sort_at_five_and_at_one_after_the_release_whatever_they_had()
+    public void A_held_item_is_drawn_above_the_page_in_its_own_layering_and_gets_its_own_orders_back()
     {
         var item = Item(PickType.Pancake);
-        Assert.Equal([ItemScene.SpriteOrder, ItemScene.SpriteOrder], ItemScene.Orders(item));
+        var shadow = item.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>()!;
+        shadow.SortingOrder = ItemScene.SpriteOrder + 2;
         Stage.Press(Start);
         Stage.Step();
         Stage.Step();
-        Assert.Equal([5, 5], ItemScene.Orders(item));
+        Assert.Equal([HeldSprites.Above, HeldSprites.Above + 2], ItemScene.Orders(item));
         Assert.Equal(Quaternion.Identity, item.Transform.Rotation);
 
         Stage.Release();
         Stage.Step();
 
-        Assert.Equal([1, 1], ItemScene.Orders(item));
+        Assert.Equal([ItemScene.SpriteOrder, ItemScene.SpriteOrder + 2], ItemScene.Orders(item));
         Assert.Null(item.GetComponent<SortingLayer>());
     }
 

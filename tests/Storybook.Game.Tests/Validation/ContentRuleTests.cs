@@ -193,6 +193,46 @@ public sealed class ContentRuleTests : IDisposable
         Assert.Equal(message == null ? [] : [$"{PageFile}:{LineOf(page, step)}: /Page1/Actions/Call: PageAction.MethodName: {message}"], folder.Problems());
     }
 
+    [Theory]
+    [InlineData("ShoesR: [{ref: R0}, {ref: R0}]", "ShoesR", "TazziController.ShoesR: 1 left shoes but 2 right ones")]
+    [InlineData("ShoesL: [~]", "ShoesL", "TazziController.ShoesL: every entry needs a sprite renderer")]
+    [InlineData("Dress: []", "Dress", "TazziController.Dress: every entry needs a sprite renderer")]
+    [InlineData("Art: 100", "SortingOrder: 100", "SpriteRenderer.SortingOrder: sorting order 100 would draw over a held item (keep page art below 100)")]
+    public void An_outfit_with_missing_parts_and_art_over_a_held_item_are_reported(string change, string marker, string message)
+    {
+        var fields = new Dictionary<string, string>
+        {
+            ["Dress"] = "[{ref: D0}]",
+            ["ShoesL"] = "[{ref: L0}]",
+            ["ShoesR"] = "[{ref: R0}]",
+            ["Art"] = "99",
+        };
+        var (key, value) = (change[..change.IndexOf(':')], change[(change.IndexOf(':') + 2)..]);
+        fields[key] = value;
+        var tazzi = $$"""
+            # Tazzi for the rule tests.
+            root:
+              name: TAZZI
+              components:
+                - type: TazziController
+                  Dress: {{fields["Dress"]}}
+                  ShoesL: {{fields["ShoesL"]}}
+                  ShoesR: {{fields["ShoesR"]}}
+              children:
+                - {name: D0, components: [{type: SpriteRenderer, SortingOrder: 22}]}
+                - {name: L0, components: [{type: SpriteRenderer, SortingOrder: 23}]}
+                - {name: R0, components: [{type: SpriteRenderer, SortingOrder: 23}]}
+                - name: Crown
+                  components:
+                    - type: SpriteRenderer
+                      SortingOrder: {{fields["Art"]}}
+            """;
+        Story(Page(), Screen()).Write("templates/tazzi.yaml", tazzi);
+
+        var path = key == "Art" ? "/TAZZI/Crown" : "/TAZZI";
+        Assert.Equal([$"templates/tazzi.yaml:{LineOf(tazzi, marker)}: {path}: {message}"], folder.Problems());
+    }
+
     [Fact]
     public void Only_absolute_http_and_https_links_pass()
     {
