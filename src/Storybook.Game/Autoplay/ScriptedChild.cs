@@ -6,7 +6,8 @@ namespace Storybook;
 /// A scripted child for headless runs and tests: it uses only what a child has — presses, holds, drags and
 /// releases at screen positions — fed through the same pointer input as the mouse. It reads the current step
 /// and the armed hint to choose what to do, plays from the home menu through every page and back, and reports
-/// one line per page. It gives up, naming the page and step, when nothing has moved on for two simulated minutes.
+/// one line per page, counting the stars the bar shows. It gives up, naming the page and step, when nothing it
+/// can see has moved on for two simulated minutes: not the page's step, nor the bar's fill, nor its stars.
 /// </summary>
 public sealed class ScriptedChild
 {
@@ -23,7 +24,8 @@ public sealed class ScriptedChild
     private SceneObject? page;
     private PageManager? pageManager;
     private int pageNumber;
-    private int lastStep = -1;
+    private PageProgress lastProgress;
+    private int barStars;
     private double pageStartTime;
     private double lastProgressTime;
 
@@ -93,12 +95,15 @@ public sealed class ScriptedChild
                 pageNumber = ui.CurrentPage + 1;
                 pageStartTime = now;
                 lastProgressTime = now;
-                lastStep = -1;
+                barStars = 0;
             }
 
-            if (pageManager != null && pageManager.StepIndex != lastStep)
+            // Pages that count their own tasks do not move a step; their bar and stars still show progress.
+            var seen = new PageProgress(pageManager?.StepIndex ?? -1, ui.Progress?.FillAmount ?? 0, StarsShown(ui));
+            barStars = Math.Max(barStars, seen.Stars);
+            if (seen != lastProgress)
             {
-                lastStep = pageManager.StepIndex;
+                lastProgress = seen;
                 lastProgressTime = now;
             }
         }
@@ -145,10 +150,27 @@ public sealed class ScriptedChild
         // The page component outlives its object's destruction as a plain object, so its counts still read.
         var pm = pageManager;
         var seconds = (world.Clock.Time - pageStartTime).ToString("0.0", CultureInfo.InvariantCulture);
-        Print($"page {pageNumber} complete stars {pm?.Earned ?? 0}/{pm?.TotalStar ?? 0} time {seconds}");
+        Print($"page {pageNumber} complete stars {barStars}/{pm?.TotalStar ?? 0} time {seconds}");
         page = null;
         pageManager = null;
     }
+
+    /// <summary>The stars lit on the bar's row now showing (a popped star has grown from nothing).</summary>
+    private static int StarsShown(UIManager ui)
+    {
+        foreach (var (row, stars) in new[] { (ui.Star5GO, ui.All5Star), (ui.Star3GO, ui.All3Star) })
+        {
+            if (row != null && row.ActiveInHierarchy)
+            {
+                return stars.Count(s => s != null && !s.IsDestroyed && s.Transform.LocalScale.X > 0.01f);
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>What the child can see of a page moving on; any change of it is progress.</summary>
+    private readonly record struct PageProgress(int Step, float Fill, int Stars);
 
     private void Decide()
     {
