@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Storybook.Desktop.Host;
 using Storybook.Platform.Audio;
 using Storybook.Platform.Diagnostics;
 
@@ -9,7 +10,7 @@ namespace Storybook.Desktop.Audio;
 /// sound aliases (so the same clip can sound on several voices at once); long or looping clips stream as
 /// music, refilled in <see cref="Update"/>. A clip that cannot be read plays as silence for its length, with
 /// one log line. Muting (focus lost) pauses every voice and un-muting resumes it, so nothing is missed; the
-/// voices' play state is kept meanwhile.
+/// voices' play state is kept meanwhile. <see cref="Suspend"/> closes the device itself while the window is away.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -23,6 +24,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private int voiceCount = 1; // slot 0 is "no voice"
     private readonly Stack<int> free = new();
     private bool muted;
+
+    // Closed while the window is away (its mixer thread gone); lost when it would not open again.
+    private bool suspended;
+    private bool lost;
 
     public RaylibAudioDevice(string contentRoot, Log log)
     {
@@ -93,7 +98,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         v.ContentPath = clip.Path;
         v.Paused = false;
         var data = Clip(clip);
-        if (data.Failed)
+        if (data.Failed || lost)
         {
             v.Kind = VoiceKind.Silent;
             return;
@@ -196,7 +201,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
-        if (!Valid(voice))
+        if (!Valid(voice) || lost)
         {
             return;
         }
@@ -261,6 +266,54 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Closes the sound device (its mixer stops) after pausing every voice, for as long as the window is away.
+    /// Nothing else may be asked of the device until <see cref="Resume"/>, which the paused world guarantees.
+    /// </summary>
+    public void Suspend()
+    {
+        if (suspended || lost)
+        {
+            return;
+        }
+
+        SetMasterMute(true);
+        Raylib.CloseAudioDevice();
+        suspended = true;
+    }
+
+    /// <summary>Opens the device again; the voices stay paused until the mute is lifted. Silent from then on if it will not open.</summary>
+    public void Resume()
+    {
+        if (!suspended)
+        {
+            return;
+        }
+
+        suspended = false;
+        if (RaylibLog.Quietly(TryOpen))
+        {
+            return;
+        }
+
+        // The loaded sounds belong to the closed device: leave them, and play on as silence.
+        lost = true;
+        for (var i = 1; i < voiceCount; i++)
+        {
+            if (voices[i].Kind is VoiceKind.Music or VoiceKind.Sound)
+            {
+                voices[i].Kind = VoiceKind.Silent;
+                voices[i].Paused = false;
+            }
+        }
+
+        clips.Clear();
+        log.Warning("the sound device could not be opened again; the story runs silent");
+    }
+
+    /// <summary>Whether the device is closed for the window being away.</summary>
+    public bool Suspended => suspended;
 
     private static void Pause(ref Voice v)
     {
@@ -340,6 +393,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
+        // A device closed for the moment or for good has nothing left to unload through; the process ends with it.
+        if (suspended || lost)
+        {
+            return;
+        }
+
         for (var i = 1; i < voiceCount; i++)
         {
             if (voices[i].Alive)

@@ -42,6 +42,8 @@ public static class BenchModes
         /// <summary>The sound device's own threads (its mixer), left out of the CPU figures.</summary>
         public required HashSet<int> AudioThreads;
 
+        public readonly Dictionary<int, long> AudioTicks = [];
+
         public WindowLoop Loop(bool fixedStep) => new(Run.World, Window, Renderer, Preparer, Run.Driver, Device) { FixedStep = fixedStep };
 
         /// <param name="first">runs in the fresh window before anything of the story is made</param>
@@ -122,8 +124,13 @@ public static class BenchModes
         Frames(loop, 1);
         var away = Cpu(s, () => Frames(loop, seconds));
         Console.WriteLine(string.Create(C, $"window away (world paused): {away:0} %"));
+        // Back: the sound device opens again, with new threads.
+        var before = ProcessFigures.Threads();
         loop.AwayForced = false;
         Frames(loop, 1);
+        var reopened = ProcessFigures.Threads();
+        reopened.ExceptWith(before);
+        s.AudioThreads.UnionWith(reopened);
 
         var bare = Cpu(s, () => BareWindow.Draw(seconds));
         Console.WriteLine(string.Create(C, $"bare window: {bare:0} %"));
@@ -236,10 +243,10 @@ public static class BenchModes
     /// <summary>CPU in % of one core while <paramref name="phase"/> runs.</summary>
     private static double Cpu(Setup s, Action phase)
     {
-        var cpu0 = ProcessFigures.CpuSeconds(s.AudioThreads);
+        var cpu0 = ProcessFigures.CpuSeconds(s.AudioThreads, s.AudioTicks);
         var t0 = Stopwatch.GetTimestamp();
         phase();
         var wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        return (ProcessFigures.CpuSeconds(s.AudioThreads) - cpu0) / wall * 100;
+        return (ProcessFigures.CpuSeconds(s.AudioThreads, s.AudioTicks) - cpu0) / wall * 100;
     }
 }

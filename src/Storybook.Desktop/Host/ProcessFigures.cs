@@ -4,9 +4,9 @@ using System.Globalization;
 namespace Storybook.Desktop.Host;
 
 /// <summary>
-/// This process's CPU time and memory as the system counts them, for the benchmarks. On Linux the CPU time is
-/// summed thread by thread from /proc so that some threads (the sound device's mixer) can be left out, and the
-/// peak can be reset between phases; elsewhere the whole process is counted and the peak is the process's.
+/// This process's CPU time and memory as the system counts them, for the benchmarks. On Linux some threads (the
+/// sound device's mixer) can be left out of the CPU time and the peak can be reset between phases; elsewhere the
+/// whole process is counted and the peak is the process's.
 /// </summary>
 public static class ProcessFigures
 {
@@ -30,36 +30,45 @@ public static class ProcessFigures
         return set;
     }
 
-    /// <summary>User plus system seconds of every thread but <paramref name="leaveOut"/> (threads that ended count no more).</summary>
-    public static double CpuSeconds(IReadOnlySet<int> leaveOut)
+    /// <summary>
+    /// User plus system seconds of the whole process (threads that ended included) less those of the threads in
+    /// <paramref name="leaveOut"/>; a left-out thread that ended is taken off at its last figure read here.
+    /// </summary>
+    public static double CpuSeconds(IReadOnlySet<int> leaveOut, Dictionary<int, long> lastSeen)
     {
-        if (!Directory.Exists(Tasks))
+        if (!File.Exists("/proc/self/stat"))
         {
             return Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
         }
 
-        long ticks = 0;
-        foreach (var tid in Threads())
+        var ticks = Ticks("/proc/self/stat") ?? 0;
+        foreach (var tid in leaveOut)
         {
-            if (leaveOut.Contains(tid))
+            if (Ticks($"{Tasks}/{tid}/stat") is { } t)
             {
-                continue;
+                lastSeen[tid] = t;
             }
 
-            try
-            {
-                var stat = File.ReadAllText($"{Tasks}/{tid}/stat");
-                // The name in parentheses may hold spaces; the fields after it are fixed: utime is the 14th, stime the 15th.
-                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                ticks += long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
-            }
-            catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException)
-            {
-                // The thread ended while being read.
-            }
+            ticks -= lastSeen.GetValueOrDefault(tid);
         }
 
         return ticks / 100.0;
+    }
+
+    /// <summary>utime + stime of a stat file, in clock ticks; null when it cannot be read (the thread ended).</summary>
+    private static long? Ticks(string statFile)
+    {
+        try
+        {
+            var stat = File.ReadAllText(statFile);
+            // The name in parentheses may hold spaces; the fields after it are fixed: utime is the 14th, stime the 15th.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Resident memory now, in MB.</summary>

@@ -16,6 +16,12 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
     private readonly DevicePointer pointer = new();
     private bool focusSeen;
     private bool handedOver;
+    private bool resumed;
+    private bool stillShown;
+    private (int, int) stillSize;
+
+    /// <summary>How often a window that is away looks for its events (focus back, close, size).</summary>
+    public const int AwayPollMs = 50;
 
     public World World { get; } = world;
 
@@ -34,7 +40,8 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
     public bool Paused { get; private set; }
 
     /// <summary>
-    /// Steps and draws one frame (a paused one is drawn without a step). With <paramref name="capture"/> the
+    /// Steps and draws one frame. While away the world is paused, the sound device closed, and the picture drawn
+    /// once; later frames only wait a little and look at the window's events. With <paramref name="capture"/> the
     /// frame is drawn whole and handed to it before the picture is shown, and the world is not stepped.
     /// </summary>
     public void Frame(Action? capture = null)
@@ -52,7 +59,32 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
         {
             Paused = shouldPause;
             World.SetPaused(Paused);
-            World.Audio.Muted = Paused;
+            if (Paused)
+            {
+                World.Audio.Muted = true;
+                device?.Suspend();
+                stillShown = false;
+            }
+            else
+            {
+                device?.Resume();
+                World.Audio.Muted = false;
+                resumed = true;
+            }
+        }
+
+        if (Paused && capture == null && stillShown)
+        {
+            // Away: the still picture stays up; only a change of size or a pointer over the window redraws it.
+            Thread.Sleep(AwayPollMs);
+            Raylib.PollInputEvents();
+            var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (size != stillSize || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.IsWindowResized())
+            {
+                stillShown = false;
+            }
+
+            return;
         }
 
         window.Update(World.Screen);
@@ -66,7 +98,9 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
             }
 
             driver?.BeforeStep(World);
-            var dt = FixedStep ? Clock.FixedStep : MathF.Min(Raylib.GetFrameTime(), Clock.MaxRealStep);
+            // The first frame back measures the time away, which the story did not live through.
+            var dt = FixedStep || resumed ? Clock.FixedStep : MathF.Min(Raylib.GetFrameTime(), Clock.MaxRealStep);
+            resumed = false;
             World.Step(dt);
             if (World.Scenes.LoadFailure is { } failure)
             {
@@ -105,8 +139,8 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
         FramesShown++;
         if (Paused)
         {
-            // Nothing moves while away; a few pictures a second keep the window answering.
-            Thread.Sleep(40);
+            stillShown = true;
+            stillSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
     }
 

@@ -84,5 +84,36 @@ public sealed class AudioDeviceTests : IClassFixture<AudioDeviceTests.Opened>
         Assert.False(device.IsPlaying(0));
     }
 
+    [AudioFact]
+    public void Suspended_the_device_is_closed_and_resumed_every_voice_plays_on()
+    {
+        var music = device.CreateVoice();
+        var sound = device.CreateVoice();
+        device.Start(music, Clip("audio/music/menu.ogg"), 0.5f, loop: true);
+        device.Start(sound, Clip("audio/sfx/btn.ogg"), 0.8f, loop: false);
+        device.Update(1 / 60f);
+
+        device.Suspend();
+        Assert.True(device.Suspended);
+        Assert.False(Raylib_cs.Raylib.IsAudioDeviceReady());
+        Assert.True(device.IsPlaying(music) && device.IsPlaying(sound));
+
+        device.Resume();
+        Assert.False(device.Suspended);
+        Assert.True(Raylib_cs.Raylib.IsAudioDeviceReady());
+        device.SetMasterMute(false);
+        var before = device.GetTime(music);
+        for (var i = 0; i < 30; i++)
+        {
+            device.Update(1 / 60f);
+        }
+
+        Assert.True(device.IsPlaying(music));
+        Assert.True(device.GetTime(music) >= before);
+        device.DestroyVoice(music);
+        device.DestroyVoice(sound);
+        Assert.Empty(log.Lines);
+    }
+
     private AudioClip Clip(string path) => AudioClip.Load(Path.Combine(content, path), path);
 }
