@@ -4,13 +4,15 @@ namespace Storybook.Desktop.Host;
 
 /// <summary>
 /// Where diagnostic lines go: standard error, and every line in order to the --log file. Lines may come from
-/// a loader's worker thread, so writing is serialised.
+/// a loader's worker thread, so writing is serialised. A failing write (a full disk, a closed pipe) never
+/// stops the story: that output is dropped from then on, and a failed file is reported once on the console.
 /// </summary>
 public sealed class LogOutput : IDisposable
 {
     private readonly object gate = new();
     private readonly TextWriter console;
-    private readonly StreamWriter? file;
+    private StreamWriter? file;
+    private bool consoleFailed;
 
     /// <exception cref="StartupException">the log file cannot be opened</exception>
     public LogOutput(string? logFile, TextWriter? console = null)
@@ -41,8 +43,46 @@ public sealed class LogOutput : IDisposable
     {
         lock (gate)
         {
-            console.WriteLine(line);
-            file?.WriteLine(line);
+            if (!consoleFailed && !TryWrite(console, line))
+            {
+                consoleFailed = true;
+            }
+
+            if (file != null && !TryWrite(file, line))
+            {
+                var lost = file;
+                file = null;
+                TryClose(lost);
+                if (!consoleFailed && !TryWrite(console, "storybook: warning: the log file can no longer be written; its lines stop here"))
+                {
+                    consoleFailed = true;
+                }
+            }
+        }
+    }
+
+    private static bool TryWrite(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(line);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryClose(StreamWriter writer)
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
+        {
+            // What could not be written is lost already; closing must not fail the program.
         }
     }
 
@@ -50,7 +90,11 @@ public sealed class LogOutput : IDisposable
     {
         lock (gate)
         {
-            file?.Dispose();
+            if (file != null)
+            {
+                TryClose(file);
+                file = null;
+            }
         }
     }
 }

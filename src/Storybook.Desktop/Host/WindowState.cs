@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Storybook.Platform.Prefs;
 
 namespace Storybook.Desktop.Host;
 
@@ -23,14 +24,18 @@ public sealed record WindowState
     /// <returns>null when there is no file or it is unreadable, corrupt or out of range</returns>
     public static WindowState? Load(string path, Action<string>? warn = null)
     {
-        if (!File.Exists(path))
+        // A FIFO would block the start and a device would read for ever; neither is opened.
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing)
         {
             return null;
         }
 
         try
         {
-            var s = JsonSerializer.Deserialize(File.ReadAllText(path), WindowStateJson.Default.WindowState);
+            var s = kind == FileKind.Regular && new FileInfo(path).Length <= MaxBytes
+                ? JsonSerializer.Deserialize(File.ReadAllText(path), WindowStateJson.Default.WindowState)
+                : null;
             if (s != null && s.Width is >= 200 and <= 16384 && s.Height is >= 150 and <= 16384
                 && Math.Abs(s.X) <= 65536 && Math.Abs(s.Y) <= 65536)
             {
@@ -46,9 +51,17 @@ public sealed record WindowState
         return null;
     }
 
-    /// <summary>Writes through a temporary file, so a crash mid-write never leaves half a file.</summary>
+    /// <summary>A few numbers; a bigger file is not ours.</summary>
+    private const int MaxBytes = 16 * 1024;
+
+    /// <summary>Writes through a temporary file, so a crash mid-write never leaves half a file. A FIFO or a device in its place is left alone.</summary>
     public void Save(string path)
     {
+        if (FileKinds.Of(path) is FileKind.Special or FileKind.Directory)
+        {
+            return;
+        }
+
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var tmp = path + ".tmp";

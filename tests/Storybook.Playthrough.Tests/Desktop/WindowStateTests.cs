@@ -37,4 +37,22 @@ public sealed class WindowStateTests
         Assert.Null(WindowState.Load("/nonexistent/window.json", warnings.Add));
         Assert.Empty(warnings);
     }
+
+    [LinuxDevicesFact]
+    public void A_fifo_in_its_place_is_neither_opened_nor_replaced()
+    {
+        using var dir = new TempFolder();
+        var fifo = dir.File("window.json");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+        {
+            mk.WaitForExit();
+        }
+
+        var load = Task.Run(() => WindowState.Load(fifo));
+        Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "reading the window state blocked on a FIFO");
+        Assert.Null(load.Result);
+        new WindowState().Save(fifo);
+        Assert.Equal(Storybook.Platform.Prefs.FileKind.Special, Storybook.Platform.Prefs.FileKinds.Of(fifo));
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path));
+    }
 }

@@ -57,6 +57,15 @@ public sealed class CommandLineProgramTests
         Assert.Equal(stderrLines, lines);
     }
 
+    [Desktop.LinuxDevicesFact]
+    public void A_log_file_on_a_full_disk_does_not_stop_the_story()
+    {
+        using var dir = new TempFolder();
+        var r = DesktopProgram.Run(["--headless", "--at", "2", "--prefs", dir.File("prefs.json"), "--log", "/dev/full"], NoDisplay);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("the log file can no longer be written", r.Stderr);
+    }
+
     [Fact]
     public void A_headless_run_that_opens_a_page_still_stops_at_the_given_second()
     {
