@@ -35,6 +35,7 @@ public sealed class ScriptedChild
         this.output = output;
         players.Add(new TapStepPlayer());
         players.Add(new HintPlayer());
+        players.Insert(0, new FlightPlayer());
     }
 
     /// <summary>0 when the story came back to the menu; 1 when the child got stuck; null while playing.</summary>
@@ -232,6 +233,15 @@ public sealed class ScriptedChild
         }
 
         planned.Enqueue(new PointerState(screen, false));
+    }
+
+    /// <summary>Holds the pointer down (or leaves it up) at <paramref name="screen"/> for <paramref name="frames"/> frames.</summary>
+    public void Frames(Vector2 screen, bool held, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            planned.Enqueue(new PointerState(screen, held));
+        }
     }
 
     /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="frames"/> frames, release.</summary>
