@@ -53,6 +53,28 @@ public sealed partial class StoryPlaythroughTests
         Assert.Equal("Menu", logged.Last(l => l is "0" or "Menu" or "StoryGame"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_child_wins_the_flying_game_with_all_five_stars_in_one_to_two_minutes(int seed)
+    {
+        using var dir = new TempFolder();
+        var r = DesktopProgram.Run(
+            ["--headless", "--autoplay", "--start-page", "5", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--prefs", dir.File("prefs.json")],
+            NoDisplay);
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        var line = PageLine().Match(Lines(r.Stdout)[0]);
+        Assert.True(line.Success && line.Groups[1].Value == "5", r.Stdout);
+        Assert.Equal(("5", "5"), (line.Groups[2].Value, line.Groups[3].Value));
+
+        // The page's time holds its narration before and after the game as well: about ten seconds.
+        var seconds = double.Parse(line.Groups[4].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 60, 130);
+    }
+
     [Fact]
     public void Start_page_opens_the_story_at_that_page_and_plays_on_to_the_end()
     {

@@ -10,7 +10,10 @@ public sealed class FlightPlayer : IPagePlayer
     /// <summary>Frames of one decision: a press or a release lasts at least this long.</summary>
     private const int FramesPerDecision = 2;
 
-    /// <summary>How far ahead, in seconds, the child judges where the ship is going.</summary>
+    /// <summary>The page's gravity, which the ship sets.</summary>
+    private const float Gravity = 2;
+
+    /// <summary>How far ahead, in seconds, the child judges where a sinking ship is going.</summary>
     private const float Lookahead = 0.12f;
 
     /// <summary>The band the ship keeps to: clear of the costly bottom and under the ceiling.</summary>
@@ -41,7 +44,9 @@ public sealed class FlightPlayer : IPagePlayer
         var at = ship.Transform.Position;
         var target = Math.Clamp(NextCoin(flight, at.X) ?? Cruise, Lowest, Highest);
         target = AroundObstacles(flight, at, target);
-        var ahead = at.Y + (body.Velocity.Y * Lookahead);
+        // Let go, a climbing ship coasts on to where gravity stops it; a hold stops a falling one at once.
+        var v = body.Velocity.Y;
+        var ahead = v > 0 ? at.Y + (v * v / (2 * Gravity)) : at.Y + (v * Lookahead);
         var press = camera.WorldToScreenPoint(new Vector3(0, 0.5f, 0));
         child.Frames(new Vector2(press.X, press.Y), ahead < target, FramesPerDecision);
         return true;

@@ -7,7 +7,8 @@ namespace Storybook;
 /// releases at screen positions — fed through the same pointer input as the mouse. It reads the current step
 /// and the armed hint to choose what to do, plays from the home menu through every page and back, and reports
 /// one line per page, counting the stars the bar shows. It gives up, naming the page and step, when nothing it
-/// can see has moved on for two simulated minutes: not the page's step, nor the bar's fill, nor its stars.
+/// can see has moved on for two simulated minutes: not the page's step, nor the bar's fill, nor its stars, nor
+/// the coins of a game.
 /// </summary>
 public sealed class ScriptedChild
 {
@@ -100,7 +101,7 @@ public sealed class ScriptedChild
             }
 
             // Pages that count their own tasks do not move a step; their bar and stars still show progress.
-            var seen = new PageProgress(pageManager?.StepIndex ?? -1, ui.Progress?.FillAmount ?? 0, StarsShown(ui));
+            var seen = new PageProgress(pageManager?.StepIndex ?? -1, ui.Progress?.FillAmount ?? 0, StarsShown(ui), Coins(pageManager));
             barStars = Math.Max(barStars, seen.Stars);
             if (seen != lastProgress)
             {
@@ -171,7 +172,10 @@ public sealed class ScriptedChild
     }
 
     /// <summary>What the child can see of a page moving on; any change of it is progress.</summary>
-    private readonly record struct PageProgress(int Step, float Fill, int Stars);
+    private readonly record struct PageProgress(int Step, float Fill, int Stars, int Coins);
+
+    /// <summary>The coins of a game whose step waits for the win: up or down, a child who is playing is not stuck.</summary>
+    private static int Coins(PageManager? page) => page is Page5 flight ? flight.Coins : 0;
 
     private void Decide()
     {
