@@ -25,7 +25,8 @@ public class FlightChildTests : GameTest
         var flight = new FlightScene(Stage);
         var child = new ScriptedChild(Stage.World, printed.Add);
 
-        // Nothing reaches the ship here; a coin every 100 s is all that moves.
+        // Nothing reaches the ship here, and this bar has no fill to show: a coin every 100 s is all that moves.
+        flight.Scene.Ui.Progress = null;
         for (var i = 0; i < 3; i++)
         {
             Play(child, 100);
