@@ -1403,6 +1403,28 @@ def launch_marker():
     return s
 
 
+@prop
+def pill_dish():
+    s = Svg(200, 60, "Saucer the vitamins lie on (page 3); they rest on its face around y 26; 2 x 0.6 units")
+    s.ellipse(100, 38, 98, 20, shade(WHITE, 0.22))
+    s.ellipse(100, 32, 96, 20, WHITE)
+    s.ellipse(100, 30, 70, 12, mix(WHITE, SKY, 0.35))
+    s.ellipse(100, 28, 56, 8, mix(WHITE, SKY, 0.15))
+    return s
+
+
+@prop
+def plate_place():
+    s = Svg(200, 120, "Dotted ring on the breakfast plate (page 3): where the pancake goes; 2 x 1.2 units, centre (100, 60)")
+    s.ellipse(100, 60, 92, 50, YELLOW, opacity=0.28)
+    for k in range(18):
+        a = 2 * math.pi * k / 18
+        s.circle(100 + math.cos(a) * 86, 60 + math.sin(a) * 46, 6, GOLD)
+    for cx, cy, r in ((18, 16, 13), (184, 22, 10), (170, 106, 8)):
+        s.path(twinkle_path(cx, cy, r), YELLOW)
+    return s
+
+
 # ---- main ----------------------------------------------------------------------------------------------
 
 def main(names):
