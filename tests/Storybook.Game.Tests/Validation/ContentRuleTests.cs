@@ -177,6 +177,35 @@ public sealed class ContentRuleTests : IDisposable
     }
 
     [Theory]
+    [InlineData("[2, 1, 0]", false)]
+    [InlineData("[2, 1, -0.4]", false)]
+    [InlineData("[2, 1, -0.6]", true)]
+    public void An_item_whose_collider_lies_behind_the_main_camera_is_reported(string itemAt, bool reported)
+    {
+        var objects = $$$"""
+                - name: Item
+                  position: {{{itemAt}}}
+                  components: [BoxCollider, {type: PickAndDrop, pickType: 5, Dropoint: {ref: Target}}]
+                - name: Target
+                  position: {{{itemAt}}}
+            """;
+        var page = Page(extraObjects: objects);
+        var screen = Screen() + """
+
+              - name: Main Camera
+                tag: MainCamera
+                components: [Camera]
+            """;
+        Story(page, screen);
+
+        var z = itemAt.Split(',')[2].Trim(' ', ']');
+        var front = (float.Parse(z, System.Globalization.CultureInfo.InvariantCulture) + 0.5f).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(
+            reported ? [$"{PageFile}:{LineOf(page, "type: PickAndDrop,")}: /Page1/Item: the item lies behind the main camera (its collider ends at z {front}, the camera is at z 0); no press can reach it"] : [],
+            folder.Problems());
+    }
+
+    [Theory]
     [InlineData("PageManager", "Bake", "[pages/page00/page.yaml, pages/page00/page.yaml, pages/page01/page.yaml]", "the page component PageManager has no tasks to call; this step would wait for ever")]
     [InlineData("TaskPage", "Bake", "[pages/page00/page.yaml, pages/page00/page.yaml, pages/page01/page.yaml]", null)]
     [InlineData("TaskPage", "bake", "[pages/page00/page.yaml, pages/page00/page.yaml, pages/page01/page.yaml]", "TaskPage has no task 'bake' (it has Bake)")]
