@@ -36,7 +36,8 @@ public sealed partial class StoryPlaythroughTests
         {
             var page = pages[int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) - 1];
             var (earned, total) = (m.Groups[2].Value, m.Groups[3].Value);
-            Assert.Equal(page.TotalStar.ToString(System.Globalization.CultureInfo.InvariantCulture), total);
+            // The row shows at most five stars, however many steps the bar counts.
+            Assert.Equal(Math.Min(page.TotalStar, 5).ToString(System.Globalization.CultureInfo.InvariantCulture), total);
             if (page.HasBar)
             {
                 // A built page's bar ends full: every progress step of it was earned.
@@ -48,6 +49,9 @@ public sealed partial class StoryPlaythroughTests
         var logged = Lines(File.ReadAllText(log));
         var narrated = logged.Where(l => l.StartsWith("nn >>", StringComparison.Ordinal)).Select(l => l["nn >>".Length..]);
         Assert.Equal(pages.SelectMany(p => p.Narrations), narrated);
+
+        // The hen page's fifth egg in the basket ends its task once, however the eggs were dragged.
+        Assert.Single(logged, l => l == "Egg Complete");
 
         // The sound manager of each scene writes the scene's name when it starts; the last one is the menu's.
         Assert.Equal("Menu", logged.Last(l => l is "0" or "Menu" or "StoryGame"));

@@ -27,6 +27,7 @@ public sealed class ScriptedChild
     private int pageNumber;
     private PageProgress lastProgress;
     private int barStars;
+    private int rowSlots;
     private double pageStartTime;
     private double lastProgressTime;
 
@@ -98,11 +99,13 @@ public sealed class ScriptedChild
                 pageStartTime = now;
                 lastProgressTime = now;
                 barStars = 0;
+                rowSlots = 0;
             }
 
             // Pages that count their own tasks do not move a step; their bar and stars still show progress.
             var seen = new PageProgress(pageManager?.StepIndex ?? -1, ui.Progress?.FillAmount ?? 0, StarsShown(ui), Coins(pageManager));
             barStars = Math.Max(barStars, seen.Stars);
+            rowSlots = Math.Max(rowSlots, SlotsShown(ui));
             if (seen != lastProgress)
             {
                 lastProgress = seen;
@@ -152,7 +155,9 @@ public sealed class ScriptedChild
         // The page component outlives its object's destruction as a plain object, so its counts still read.
         var pm = pageManager;
         var seconds = (world.Clock.Time - pageStartTime).ToString("0.0", CultureInfo.InvariantCulture);
-        Print($"page {pageNumber} complete stars {barStars}/{pm?.TotalStar ?? 0} time {seconds}");
+        // A page whose bar counts more steps than its row has stars (eggs laid and collected) can light only the row.
+        var stars = Math.Min(pm?.TotalStar ?? 0, rowSlots);
+        Print($"page {pageNumber} complete stars {barStars}/{stars} time {seconds}");
         page = null;
         pageManager = null;
     }
@@ -165,6 +170,20 @@ public sealed class ScriptedChild
             if (row != null && row.ActiveInHierarchy)
             {
                 return stars.Count(s => s != null && !s.IsDestroyed && s.Transform.LocalScale.X > 0.01f);
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>The stars of the bar's row now showing, lit or not.</summary>
+    private static int SlotsShown(UIManager ui)
+    {
+        foreach (var (row, stars) in new[] { (ui.Star5GO, ui.All5Star), (ui.Star3GO, ui.All3Star) })
+        {
+            if (row != null && row.ActiveInHierarchy)
+            {
+                return stars.Count(s => s != null && !s.IsDestroyed && s.ActiveInHierarchy);
             }
         }
 

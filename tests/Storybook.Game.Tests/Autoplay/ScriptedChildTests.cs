@@ -51,6 +51,25 @@ public class ScriptedChildTests : GameTest
         Assert.StartsWith($"page 1 complete {stars} time ", Assert.Single(report), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(5, "stars 5/5")]
+    [InlineData(4, "stars 4/5")]
+    public void A_bar_of_more_steps_than_its_row_has_stars_is_reported_against_the_row(int pops, string stars)
+    {
+        Page.TotalStar = 12;
+        story.Ui.SetPageStar(12);
+        for (var i = 0; i < 12; i++)
+        {
+            Page.EarnStar(i < pops);
+            Run(0.5);
+        }
+
+        story.Ui.PageComplete();
+        Run(StoryScene.FadeTime + 0.2);
+
+        Assert.StartsWith($"page 1 complete {stars} time ", Assert.Single(report), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Stars_earned_without_a_step_moving_are_progress_and_two_still_minutes_are_stuck()
     {
