@@ -15,9 +15,7 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine("storybook: " + e.Message);
-            Console.Error.WriteLine(CommandLine.UsageLine);
-            return 2;
+            return Usage(e);
         }
 
         if (options.Mode == RunMode.Help)
@@ -39,6 +37,11 @@ public static class Program
                 _ => WindowHost.Run(options, StoryDrivers.For(options), output),
             };
         }
+        catch (UsageException e)
+        {
+            // A value only the content can judge (a page number past the last page).
+            return Usage(e);
+        }
         catch (Exception e) when (e is StartupException or NotSupportedException)
         {
             Fail(output, e.Message);
@@ -54,6 +57,13 @@ public static class Program
         {
             output?.Dispose();
         }
+    }
+
+    private static int Usage(UsageException e)
+    {
+        Console.Error.WriteLine("storybook: " + e.Message);
+        Console.Error.WriteLine(CommandLine.UsageLine);
+        return 2;
     }
 
     private static void Fail(LogOutput? output, string message)

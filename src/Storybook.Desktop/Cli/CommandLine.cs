@@ -1,4 +1,5 @@
 using System.Globalization;
+using Storybook.Platform.Prefs;
 
 namespace Storybook.Desktop.Cli;
 
@@ -39,6 +40,9 @@ public static class CommandLine
         ["startup"] = BenchKind.Startup,
         ["bare"] = BenchKind.Bare,
     };
+
+    /// <summary>The latest simulated second --at accepts: an hour, several times the whole story.</summary>
+    public const int MaxAt = 3600;
 
     private static (int, int) ParseSize(string value)
     {
@@ -118,14 +122,14 @@ public static class CommandLine
                     o = o with { StartPage = page };
                     break;
                 case "--screenshot":
-                    o = o with { ScreenshotFile = Value(args, ref i) };
+                    o = o with { ScreenshotFile = FilePath(a, Value(args, ref i), deviceAllowed: false) };
                     break;
                 case "--at":
                     var value = Value(args, ref i);
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var at)
-                        || at < 0 || double.IsInfinity(at) || double.IsNaN(at))
+                        || at is not (>= 0 and <= MaxAt))
                     {
-                        throw new UsageException($"--at needs a number of seconds (0 or more), not '{value}'");
+                        throw new UsageException($"--at needs a number of seconds from 0 to {MaxAt}, not '{value}'");
                     }
 
                     o = o with { At = at };
@@ -134,10 +138,10 @@ public static class CommandLine
                     o = o with { Seed = ParseInt(a, Value(args, ref i)) };
                     break;
                 case "--prefs":
-                    o = o with { PrefsFile = Value(args, ref i) };
+                    o = o with { PrefsFile = FilePath(a, Value(args, ref i), deviceAllowed: false) };
                     break;
                 case "--log":
-                    o = o with { LogFile = Value(args, ref i) };
+                    o = o with { LogFile = FilePath(a, Value(args, ref i), deviceAllowed: true) };
                     break;
                 case "--arg1":
                     o = o with { Arg1 = Value(args, ref i) };
@@ -205,4 +209,36 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new UsageException($"{name} needs a whole number, not '{value}'");
+
+    /// <summary>
+    /// A path the program will write: not empty, not a folder, and (unless <paramref name="deviceAllowed"/>, as
+    /// for a log sent to /dev/stderr) not a FIFO or a device, which would block or swallow what is written.
+    /// </summary>
+    private static string FilePath(string name, string value, bool deviceAllowed)
+    {
+        string full;
+        try
+        {
+            full = value.Length == 0 ? "" : Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"{name} needs a file path, not '{value}' ({e.Message})");
+        }
+
+        if (full.Length == 0)
+        {
+            throw new UsageException($"{name} needs a file path, not an empty one");
+        }
+
+        switch (FileKinds.Of(full))
+        {
+            case FileKind.Directory:
+                throw new UsageException($"{name} needs a file, not the folder '{value}'");
+            case FileKind.Special when !deviceAllowed:
+                throw new UsageException($"{name} needs a regular file, not the device or FIFO '{value}'");
+            default:
+                return value;
+        }
+    }
 }

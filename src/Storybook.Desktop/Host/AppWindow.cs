@@ -14,6 +14,9 @@ public sealed class AppWindow : IDisposable
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    /// <summary>The largest side a window is opened with, as --size allows.</summary>
+    private const int MaxSide = 8192;
+
     private WindowState windowed;
     private float dpi = 96;
     private int dpiCheckedMonitor = -1;
@@ -24,6 +27,12 @@ public sealed class AppWindow : IDisposable
     /// <exception cref="StartupException">no window could be opened</exception>
     public static AppWindow Open(WindowState? saved, bool vsync, string? iconPath, int width = DefaultWidth, int height = DefaultHeight)
     {
+        using var probe = DisplayCheck.Probe(out var problem);
+        if (problem != null)
+        {
+            throw new StartupException($"cannot open a window: {problem}; --headless runs without one");
+        }
+
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync)
         {
@@ -31,12 +40,26 @@ public sealed class AppWindow : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        var w = saved?.Width ?? width;
-        var h = saved?.Height ?? height;
+        // The monitor's size is known only once the window library runs: a remembered size is capped first,
+        // then fitted to the monitor.
+        var w = Math.Min(saved?.Width ?? width, MaxSide);
+        var h = Math.Min(saved?.Height ?? height, MaxSide);
         Raylib.InitWindow(w, h, Title);
         if (!Raylib.IsWindowReady())
         {
             throw new StartupException("cannot open a window (no display? DISPLAY and WAYLAND_DISPLAY are not usable); --headless runs without one");
+        }
+
+        if (saved != null)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            var fitted = (saved with { Width = w, Height = h }).FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (fitted.Width != w || fitted.Height != h)
+            {
+                Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            }
+
+            saved = fitted;
         }
 
         // Children press keys; only the window's close button ends the story.

@@ -87,6 +87,11 @@ public sealed class StoryRun
         }
 
         var demo = !File.Exists(Path.Combine(contentRoot, YamlSceneSource.BuildListFile));
+        if (!demo && options.StartPage is { } start && PageCount(contentRoot) is var count and > 0 && start > count)
+        {
+            throw new UsageException($"--start-page needs a page number from 1 to {count}, not {start}");
+        }
+
         if (demo)
         {
             world.Scenes.Source = new DemoScene(contentRoot);
@@ -137,6 +142,15 @@ public sealed class StoryRun
         }
 
         Driver?.Begin(World);
+    }
+
+    /// <summary>The story's pages: one folder each, content/pages/pageNN/page.yaml.</summary>
+    private static int PageCount(string contentRoot)
+    {
+        var pages = Path.Combine(contentRoot, "pages");
+        return Directory.Exists(pages)
+            ? Directory.EnumerateDirectories(pages, "page*").Count(d => File.Exists(Path.Combine(d, "page.yaml")))
+            : 0;
     }
 
     private static string Describe(ContentLoadException e) =>

@@ -51,6 +51,13 @@ public sealed record WindowState
         return null;
     }
 
+    /// <summary>No larger than an area (the monitor) of this size; an area of unknown size (0) changes nothing.</summary>
+    public WindowState FitTo(int areaWidth, int areaHeight) => this with
+    {
+        Width = areaWidth > 0 ? Math.Min(Width, areaWidth) : Width,
+        Height = areaHeight > 0 ? Math.Min(Height, areaHeight) : Height,
+    };
+
     /// <summary>A few numbers; a bigger file is not ours.</summary>
     private const int MaxBytes = 16 * 1024;
 

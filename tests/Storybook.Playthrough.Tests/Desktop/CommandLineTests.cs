@@ -76,5 +76,40 @@ public sealed class CommandLineTests
         Assert.StartsWith(message, e.Message);
     }
 
+    /// <summary>Values the program would choke on later: empty, folder and device paths; numbers out of range.</summary>
+    public static TheoryData<string[], string> OutOfRange => new()
+    {
+        { ["--prefs", ""], "--prefs needs a file path, not an empty one" },
+        { ["--prefs", "/tmp"], "--prefs needs a file, not the folder '/tmp'" },
+        { ["--prefs", "/dev/null"], "--prefs needs a regular file, not the device or FIFO '/dev/null'" },
+        { ["--prefs", "a\0b"], "--prefs needs a file path" },
+        { ["--log", ""], "--log needs a file path, not an empty one" },
+        { ["--log", "/tmp"], "--log needs a file, not the folder '/tmp'" },
+        { ["--screenshot", "/dev/zero", "--at", "1"], "--screenshot needs a regular file, not the device or FIFO '/dev/zero'" },
+        { ["--screenshot", "", "--at", "1"], "--screenshot needs a file path, not an empty one" },
+        { ["--headless", "--at", "3601"], "--at needs a number of seconds from 0 to 3600, not '3601'" },
+        { ["--headless", "--at", "1e400"], "--at needs a number of seconds from 0 to 3600" },
+        { ["--headless", "--at", "NaN"], "--at needs a number of seconds from 0 to 3600" },
+        { ["--seed", "99999999999"], "--seed needs a whole number, not '99999999999'" },
+        { ["--start-page", "-99999999999"], "--start-page needs a whole number" },
+        { ["--size", "99999999999x720"], "--size needs WIDTHxHEIGHT" },
+        { ["--size", "8193x720"], "--size needs WIDTHxHEIGHT" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void Refuses_paths_and_numbers_it_could_not_use(string[] args, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+        Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void A_log_may_go_to_a_device_such_as_standard_error()
+    {
+        Assert.Equal("/dev/null", CommandLine.Parse(["--log", "/dev/null"]).LogFile);
+        Assert.Equal(3600, CommandLine.Parse(["--headless", "--at", "3600"]).At);
+    }
+
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

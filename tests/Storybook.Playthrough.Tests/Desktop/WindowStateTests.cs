@@ -30,6 +30,17 @@ public sealed class WindowStateTests
         Assert.Single(warnings);
     }
 
+    [Theory]
+    [InlineData(16000, 12000, 1920, 1080, 1920, 1080)]
+    [InlineData(2500, 800, 1920, 1080, 1920, 800)]
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]
+    [InlineData(1600, 900, 0, 0, 1600, 900)]
+    public void A_remembered_size_is_fitted_to_the_monitor(int width, int height, int monitorWidth, int monitorHeight, int fittedWidth, int fittedHeight)
+    {
+        var fitted = new WindowState { X = 10, Y = 20, Width = width, Height = height }.FitTo(monitorWidth, monitorHeight);
+        Assert.Equal((10, 20, fittedWidth, fittedHeight), (fitted.X, fitted.Y, fitted.Width, fitted.Height));
+    }
+
     [Fact]
     public void No_file_is_no_state_and_no_warning()
     {

@@ -21,9 +21,12 @@ public sealed class CommandLineProgramTests
     [InlineData("--seed", "--seed needs a value")]
     [InlineData("--screenshot", "--screenshot needs a value")]
     [InlineData("--at", "--at needs a value")]
+    [InlineData("--prefs=", "unknown option --prefs=")]
+    [InlineData("--headless --start-page 14", "--start-page needs a page number from 1 to 13, not 14")]
+    [InlineData("--headless --prefs /dev/null", "--prefs needs a regular file")]
     public void Bad_usage_exits_2_with_the_usage_line_on_stderr(string arg, string message)
     {
-        var r = DesktopProgram.Run([arg]);
+        var r = DesktopProgram.Run(arg.Split(' '));
         Assert.True(r.ExitCode == 2, r.ToString());
         Assert.Contains(message, r.Stderr);
         Assert.Contains("usage: storybook", r.Stderr);
@@ -64,6 +67,23 @@ public sealed class CommandLineProgramTests
         var r = DesktopProgram.Run(["--headless", "--at", "2", "--prefs", dir.File("prefs.json"), "--log", "/dev/full"], NoDisplay);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("the log file can no longer be written", r.Stderr);
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":9737", "the X display ':9737' cannot be opened")]
+    public void Without_a_display_the_window_says_so_and_exits_1(string? display, string cause)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return; // There the system always has a display.
+        }
+
+        using var dir = new TempFolder();
+        var r = DesktopProgram.Run(["--prefs", dir.File("prefs.json")], new Dictionary<string, string?>(NoDisplay) { ["DISPLAY"] = display });
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains($"cannot open a window: no display to open a window on ({cause}); --headless runs without one", r.Stderr);
+        Assert.DoesNotContain("GLFW", r.Stderr);
     }
 
     [Fact]
