@@ -41,9 +41,12 @@ public sealed class FlightPlayer : IPagePlayer
             return false;
         }
 
-        var at = ship.Transform.Position;
-        var target = Math.Clamp(NextCoin(flight, at.X) ?? Cruise, Lowest, Highest);
-        target = AroundObstacles(flight, at, target);
+        // Heights are of the ship as it touches things: its collider's centre. The band is the ship's own.
+        var at = ship.GetComponent<BoxCollider>()?.WorldBox.Center ?? ship.Transform.Position;
+        var lift = at.Y - ship.Transform.Position.Y;
+        var target = Math.Clamp(NextCoin(flight, at.X) ?? Cruise, Lowest + lift, Highest + lift);
+        target = AroundObstacles(flight, at, target, lift);
+
         // Let go, a climbing ship coasts on to where gravity stops it; a hold stops a falling one at once.
         var v = body.Velocity.Y;
         var ahead = v > 0 ? at.Y + (v * v / (2 * Gravity)) : at.Y + (v * Lookahead);
@@ -82,7 +85,7 @@ public sealed class FlightPlayer : IPagePlayer
     /// The target moved over or under an obstacle that would meet the ship there, once the obstacle is so
     /// close that the ship must start moving now to be clear in time; until then the coins come first.
     /// </summary>
-    private static float AroundObstacles(Page5 page, Vector3 ship, float target)
+    private static float AroundObstacles(Page5 page, Vector3 ship, float target, float lift)
     {
         foreach (var thing in page.Transform.Children)
         {
@@ -99,8 +102,8 @@ public sealed class FlightPlayer : IPagePlayer
                 continue;
             }
 
-            var over = Math.Min(p.Y + Clearance + 0.1f, Highest);
-            var under = Math.Max(p.Y - Clearance - 0.1f, Lowest);
+            var over = Math.Min(p.Y + Clearance + 0.1f, Highest + lift);
+            var under = Math.Max(p.Y - Clearance - 0.1f, Lowest + lift);
             var overClear = over - p.Y >= Clearance;
             var underClear = p.Y - under >= Clearance;
             if (!overClear && !underClear)
