@@ -313,6 +313,62 @@ public sealed class ContentRuleTests : IDisposable
         Assert.Equal(problem == "" ? [] : [expected], folder.Problems(new ReadAlongRule()));
     }
 
+    private const string Rock = """
+        # A rock for the rule tests.
+        root:
+          name: obsRock
+          components:
+            - {type: AutoMove, Speed: 3, LifeTime: 8, Particle: ./bump.yaml}
+            - {type: BoxCollider, IsTrigger: true}
+        """;
+
+    private const string Bump = """
+        # A burst for the rule tests.
+        root:
+          name: Bump
+          components: [{type: AutoDestroy, time: 1}]
+        """;
+
+    private const string Cakes = """
+        # A cluster for the rule tests.
+        root:
+          name: Cakes
+          components: [{type: AutoMove, Speed: 3, LifeTime: 8}]
+          children:
+            - name: Cake1
+              tag: star
+              components: [{type: BoxCollider, IsTrigger: true}]
+        """;
+
+    private const string Ship = """
+                - name: Ship
+                  components: [Rigidbody, {type: BoxCollider, Size: [3, 1.5, 24]}, {type: SpaceShipControlller, UpForce: 750, page: {ref: ..}}]
+            """;
+
+    [Theory]
+    [InlineData("", "", null, null)]
+    [InlineData("rock", "name: obsRock|name: Rock", "Obstacle", "the obstacle 'Rock' needs \"obs\" in its name, or the ship takes it for something else")]
+    [InlineData("rock", ", Particle: ./bump.yaml|", "Obstacle", "the obstacle 'obsRock' needs an AutoMove whose Particle is the burst shown when it is hit")]
+    [InlineData("bump", "AutoDestroy, time: 1|AutoRotate, Speed: 1", "Obstacle", "the burst 'Bump' of obstacle 'obsRock' never removes itself (give it an AutoDestroy)")]
+    [InlineData("cakes", "tag: star|tag: Untagged", "Pancake", "the collectible 'Cakes' has no coin: nothing in it is tagged star")]
+    [InlineData("cakes", "components: [{type: BoxCollider, IsTrigger: true}]|components: []", "Pancake", "the coin 'Cake1' of 'Cakes' needs its own box collider")]
+    [InlineData("ship", "Size: [3, 1.5, 24]|Size: [3, 1.5, 1]", "ship", "BoxCollider.Size: the ship's collider reaches depth -0.5 to 0.5; it must reach 9, where things are spawned")]
+    public void The_flying_games_things_must_be_what_the_ship_knows_them_by(string file, string edit, string? at, string? message)
+    {
+        string Edited(string name, string text) => file == name ? text.Replace(edit.Split('|')[0], edit.Split('|')[1], StringComparison.Ordinal) : text;
+        var fields = "PageActionTrans: {ref: Actions}, Obstacle: [./rock.yaml], Pancake: [./cakes.yaml], OtherStar: [./stars.yaml]";
+        var page = Page(pageFields: fields, page: "Page5", extraObjects: Edited("ship", Ship));
+        Story(page, Screen())
+            .Write("pages/page01/rock.yaml", Edited("rock", Rock))
+            .Write("pages/page01/bump.yaml", Edited("bump", Bump))
+            .Write("pages/page01/cakes.yaml", Edited("cakes", Cakes))
+            .Write("pages/page01/stars.yaml", Cakes);
+
+        var where = at == "ship" ? $"{LineOf(page, "name: Ship") + 1}: /Page1/Ship" : $"{LineOf(page, "type: Page5")}: /Page1";
+        var field = at is null or "ship" ? "" : $"Page5.{at}: ";
+        Assert.Equal(message == null ? [] : [$"{PageFile}:{where}: {field}{message}"], folder.Problems());
+    }
+
     [Fact]
     public void The_shipped_links_are_all_allowed()
     {
