@@ -475,16 +475,16 @@ def kitchen_counter():
     cab = soft(mix(TEAL, WHITE, 0.2), 0.18)
     cabinet_row(s, 40, 40, 440, 210, cab)
     cabinet_row(s, 1920, 40, 440, 210, cab)
-    window(s, 560, 70, 420, 300, evening_view, frame=soft(WHITE, 0.02))
-    # cooker hood over the hob (right of the middle, where the pan goes)
-    s.path("M1420 300 L1760 300 L1700 200 L1480 200Z", soft(GREY, 0.1))
-    s.rect(1540, 0, 100, 204, soft(GREY, 0.1))
-    s.rect(1400, 296, 380, 26, soft(GREY_DK, 0.12), rx=12)
-    s.circle(1590, 320, 10, soft(YELLOW, 0.05))
+    window(s, 520, 70, 380, 300, evening_view, frame=soft(WHITE, 0.02))
+    # cooker hood over the hob (left of the middle, where the pan goes: world x -1.3)
+    s.path("M930 300 L1210 300 L1160 200 L980 200Z", soft(GREY, 0.1))
+    s.rect(1030, 0, 80, 204, soft(GREY, 0.1))
+    s.rect(915, 296, 310, 26, soft(GREY_DK, 0.12), rx=12)
+    s.circle(1070, 320, 10, soft(YELLOW, 0.05))
     # hanging rail with utensils
-    s.rect(1040, 300, 300, 14, soft(GREY_DK, 0.15), rx=7)
+    s.rect(1480, 300, 300, 14, soft(GREY_DK, 0.15), rx=7)
     for k, (w, h, c) in enumerate(((30, 130, WOOD), (44, 110, GREY_DK), (30, 150, WOOD_DK), (40, 120, GREY))):
-        ux = 1070 + k * 70
+        ux = 1510 + k * 70
         s.rect(ux + w / 2 - 5, 310, 10, h * 0.7, soft(c, 0.15), rx=5)
         s.ellipse(ux + w / 2, 310 + h * 0.75, w / 2, h * 0.18, soft(c, 0.15))
     # the counter across the whole room
@@ -500,13 +500,12 @@ def kitchen_counter():
         s.rect(cx, 696, 360, 100, light(base, 0.15), rx=18)
         s.rect(cx + 150, 716, 60, 14, shade(base, 0.25), rx=7)
     checker_floor(s, 810, soft(CREAM, 0.15), soft(mix(CREAM, WOOD, 0.3), 0.15))
-    # hob on the counter (the pan sits on it)
-    s.rect(1440, 606, 300, 20, soft(GREY_DK, 0.2), rx=8)
-    for hx in (1510, 1670):
-        s.ellipse(hx, 610, 58, 10, soft(INK, 0.45))
-    s.rect(1470, 704, 240, 76, soft(GREY_DK, 0.15), rx=14)
+    # hob on the counter, one burner under the pan at (1070, 610) = world (-1.3, -1.1)
+    s.rect(930, 606, 280, 20, soft(GREY_DK, 0.2), rx=8)
+    s.ellipse(1070, 610, 70, 11, soft(INK, 0.45))
+    s.rect(950, 704, 240, 76, soft(GREY_DK, 0.15), rx=14)
     for k in range(4):
-        s.circle(1505 + k * 57, 742, 16, soft(GREY, 0.1))
+        s.circle(985 + k * 57, 742, 16, soft(GREY, 0.1))
     # fillers on the counter beyond the middle
     s.rect(150, 520, 80, 104, soft(light(GREY, 0.2), 0.1), rx=16)
     s.rect(162, 498, 56, 30, soft(WOOD, 0.1), rx=10)
@@ -1339,8 +1338,9 @@ def batter():
 
 @prop
 def pan():
-    s = Svg(480, 140, "Frying pan on the hob (page 12), handle to the right; its cooking face is at (165, 50); 4.8 x 1.4 units")
-    s.rect(300, 40, 170, 30, WOOD_DK, rx=15)
+    s = Svg(480, 140, "Frying pan on the hob (page 12), a short handle to the right (to x 420, so it stays clear of "
+                      "what stands beside the pan); its cooking face is at (165, 50); 4.8 x 1.4 units")
+    s.rect(300, 40, 120, 30, WOOD_DK, rx=15)
     s.rect(300, 44, 50, 22, GREY_DK, rx=8)
     s.ellipse(165, 60, 160, 56, GREY_DK)
     s.ellipse(165, 52, 146, 44, mix(INK, GREY_DK, 0.4))
@@ -1391,6 +1391,163 @@ def egg_plate():
     s.ellipse(160, 50, 158, 28, shade(WHITE, 0.2))
     s.ellipse(160, 42, 156, 26, WHITE)
     s.ellipse(160, 40, 118, 16, mix(WHITE, SKY, 0.25))
+    return s
+
+
+@prop
+def bowl_back():
+    s = Svg(340, 210, "Mixing bowl (page 12), back half: the rim and the inside the ingredients fall into (ellipse centre "
+                      "(170, 62), 280 x 56); bowl_front.svg in the same frame goes in front of them; 3.4 x 2.1 units")
+    body = TEAL
+    s.ellipse(170, 58, 160, 38, shade(body, 0.25))
+    s.ellipse(170, 62, 140, 28, light(body, 0.55))
+    s.path("M30 62 Q170 30 310 62 Q300 48 170 40 Q40 48 30 62Z", light(body, 0.3), opacity=0.6)
+    return s
+
+
+@prop
+def bowl_front():
+    s = Svg(340, 210, "Mixing bowl (page 12), front half: the outside wall up to the near rim, drawn over what is in "
+                      "the bowl (bowl_back.svg is the same frame); 3.4 x 2.1 units")
+    body = TEAL
+    s.path("M10 60 Q20 190 170 200 Q320 190 330 60 Q320 90 170 98 Q20 90 10 60Z", body)
+    s.path("M250 92 Q310 80 330 60 Q320 190 170 200 Q280 170 250 92Z", shade(body, 0.14))
+    s.path("M10 60 Q20 90 170 98 Q320 90 330 60 Q320 100 170 108 Q20 100 10 60Z", shade(body, 0.22))
+    s.rect(110, 196, 120, 14, shade(body, 0.3), rx=7)
+    s.ellipse(90, 130, 30, 12, light(body, 0.35))
+    return s
+
+
+@prop
+def whisk():
+    s = Svg(120, 260, "Whisk that stirs the batter (page 12): wooden handle on top, wire loops down to y 250 (they hide "
+                      "in the bowl); pivot at the centre; 1.2 x 2.6 units")
+    wire = mix(GREY, WHITE, 0.3)
+    for w in (44, 30, 16):
+        s.path(f"M{60 - w} 120 Q{60 - w - 6} 230 60 252 Q{60 + w + 6} 230 {60 + w} 120 L{60 + w - 6} 120 "
+               f"Q{60 + w} 222 60 242 Q{60 - w} 222 {60 - w + 6} 120Z", wire)
+    s.rect(48, 100, 24, 30, GREY_DK, rx=8)
+    s.rect(46, 8, 28, 100, WOOD, rx=14)
+    s.rect(52, 16, 8, 80, light(WOOD, 0.4), rx=4)
+    return s
+
+
+EGG_SHELL = "#F3AD61"
+
+
+def egg_outline():
+    return "M40 6 C18 6 6 40 6 62 C6 84 22 96 40 96 C58 96 74 84 74 62 C74 40 62 6 40 6Z"
+
+
+@prop
+def egg_shell_top():
+    s = Svg(80, 100, "Top of a cracked egg (page 12): the shell above a zigzag crack at y 50..58; egg_shell_bottom.svg is "
+                     "the same 0.8 x 1 frame, so together at one place they make the whole egg")
+    s.path("M40 6 C18 6 6 40 6 56 L18 50 L28 58 L40 50 L52 58 L62 50 L74 56 C74 40 62 6 40 6Z", EGG_SHELL)
+    s.ellipse(28, 26, 7, 12, light(EGG_SHELL, 0.45))
+    return s
+
+
+@prop
+def egg_shell_bottom():
+    s = Svg(80, 100, "Bottom of a cracked egg (page 12), below the zigzag crack; same frame as egg_shell_top.svg")
+    s.path("M6 56 L18 50 L28 58 L40 50 L52 58 L62 50 L74 56 C74 62 74 62 74 62 C74 84 58 96 40 96 "
+           "C22 96 6 84 6 62Z", EGG_SHELL)
+    s.path("M6 56 L18 50 L28 58 L40 50 L52 58 L62 50 L74 56 L74 62 L62 56 L52 64 L40 56 L28 64 L18 56 L6 62Z",
+           CREAM)
+    s.path("M60 66 C70 72 70 84 58 92 C66 82 64 74 60 66Z", shade(EGG_SHELL, 0.18))
+    return s
+
+
+@prop
+def egg_yolk():
+    s = Svg(70, 80, "The egg's white and yolk falling into the bowl (page 12); 0.7 x 0.8 units")
+    s.path("M35 4 C50 22 66 40 64 56 C62 72 50 78 35 78 C20 78 8 72 6 56 C4 40 20 22 35 4Z", WHITE, opacity=0.92)
+    s.circle(35, 54, 19, ORANGE)
+    s.circle(35, 54, 16, mix(YELLOW, ORANGE, 0.45))
+    s.ellipse(29, 48, 6, 4, light(YELLOW, 0.6))
+    return s
+
+
+@prop
+def flour_pour():
+    s = Svg(60, 160, "Flour falling from the tipped bag into the bowl (page 12): a soft white stream from the top "
+                     "(the bag's mouth) to a puff at the bottom (the bowl's inside); 0.6 x 1.6 units")
+    flour = mix(WHITE, CREAM, 0.5)
+    s.path("M18 0 L42 0 Q46 80 48 130 L12 130 Q14 80 18 0Z", flour, opacity=0.9)
+    s.path("M26 0 L34 0 Q36 80 38 130 L24 130 Q24 80 26 0Z", WHITE, opacity=0.8)
+    for cx, cy, r in ((14, 136, 14), (30, 142, 17), (46, 136, 13), (22, 150, 10), (40, 150, 10)):
+        s.circle(cx, cy, r, flour, opacity=0.85)
+    for cx, cy in ((8, 100), (52, 112), (4, 124), (56, 90)):
+        s.circle(cx, cy, 3, WHITE, opacity=0.8)
+    return s
+
+
+@prop
+def milk_pour():
+    s = Svg(40, 180, "Milk running from the jug's spout into the bowl (page 12): from the top (the spout) down to a "
+                     "splash at the bottom; 0.4 x 1.8 units")
+    edge = mix(SKY, WHITE, 0.4)
+    s.path("M10 0 Q4 90 12 164 L28 164 Q36 90 30 0Z", edge)
+    s.path("M14 0 Q9 90 16 164 L24 164 Q31 90 26 0Z", WHITE)
+    s.ellipse(20, 166, 19, 8, edge)
+    s.ellipse(20, 165, 14, 5, WHITE)
+    s.circle(4, 150, 3, WHITE)
+    s.circle(36, 154, 3, WHITE)
+    return s
+
+
+@prop
+def batter_pour():
+    s = Svg(40, 180, "Batter running from the tipped bowl onto the pan (page 12): from the top (the bowl's lip) down to "
+                     "a pool at the bottom; 0.4 x 1.8 units")
+    c = mix(CREAM, YELLOW, 0.35)
+    s.path("M8 0 Q2 90 12 166 L28 166 Q38 90 32 0Z", shade(c, 0.06))
+    s.path("M13 0 Q9 90 16 166 L22 166 Q28 90 24 0Z", light(c, 0.4))
+    s.ellipse(20, 168, 20, 9, c)
+    return s
+
+
+@prop
+def pancake():
+    s = Svg(120, 50, "A golden pancake lying flat, seen a little from above, with a pat of butter (pages 12 and 13); "
+                     "1.2 x 0.5 units")
+    s.ellipse(60, 30, 58, 19, shade(GOLD, 0.15))
+    s.ellipse(60, 26, 56, 17, mix(GOLD, YELLOW, 0.35))
+    s.ellipse(60, 24, 42, 11, mix(GOLD, ORANGE, 0.15))
+    s.ellipse(48, 21, 14, 4, light(YELLOW, 0.35), opacity=0.8)
+    s.path("M58 14 L74 12 L80 20 L64 23Z", light(YELLOW, 0.5))
+    s.path("M64 23 L80 20 L80 23 L64 26Z", mix(YELLOW, GOLD, 0.4))
+    return s
+
+
+@prop
+def pancake_raw():
+    s = Svg(120, 50, "Fresh batter spread in the pan before it cooks (page 12), same frame as pancake.svg")
+    c = mix(CREAM, YELLOW, 0.35)
+    s.ellipse(60, 28, 54, 17, shade(c, 0.05))
+    s.ellipse(60, 25, 50, 14, c)
+    for cx, cy in ((40, 24), (66, 20), (80, 28), (54, 30)):
+        s.circle(cx, cy, 2.5, light(c, 0.6))
+    return s
+
+
+@prop
+def pancake_bite():
+    s = Svg(60, 40, "A piece of pancake held at the mouth while eating (page 13); 0.6 x 0.4 units")
+    s.path("M4 20 Q4 6 30 4 Q56 6 56 20 L44 22 L48 30 L36 28 L30 36 L22 28 L10 32 L12 24Z", shade(GOLD, 0.1))
+    s.path("M8 18 Q10 9 30 8 Q50 9 52 18 Q30 14 8 18Z", mix(GOLD, YELLOW, 0.4))
+    return s
+
+
+@prop
+def plate():
+    s = Svg(180, 50, "A dinner plate on the table, seen a little from above (page 13); a pancake lies on it at "
+                     "(90, 22); 1.8 x 0.5 units")
+    s.ellipse(90, 30, 88, 19, shade(WHITE, 0.22))
+    s.ellipse(90, 26, 86, 18, WHITE)
+    s.ellipse(90, 25, 62, 11, mix(WHITE, SKY, 0.2))
+    s.ellipse(90, 26, 80, 15, mix(WHITE, PINK, 0.35), opacity=0.35)
     return s
 
 
