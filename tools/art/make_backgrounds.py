@@ -1314,19 +1314,6 @@ def grain_pile():
 
 
 @prop
-def bowl():
-    s = Svg(340, 210, "Mixing bowl of the pancake batter (page 12); the rim's inside is at y 40..70; 3.4 x 2.1 units")
-    body = TEAL
-    s.ellipse(170, 58, 160, 38, shade(body, 0.25))
-    s.ellipse(170, 62, 140, 28, light(body, 0.55))
-    s.path("M10 60 Q20 190 170 200 Q320 190 330 60 Q320 90 170 98 Q20 90 10 60Z", body)
-    s.path("M250 92 Q310 80 330 60 Q320 190 170 200 Q280 170 250 92Z", shade(body, 0.14))
-    s.rect(110, 196, 120, 14, shade(body, 0.3), rx=7)
-    s.ellipse(90, 130, 30, 12, light(body, 0.35))
-    return s
-
-
-@prop
 def batter():
     s = Svg(280, 60, "Pancake batter in the bowl (page 12), laid over the bowl's inside at (30, 34); 2.8 x 0.6 units")
     c = mix(CREAM, YELLOW, 0.35)

@@ -270,8 +270,10 @@ public class PickAndDrop : Behaviour
         StartRoutine(ActiveCollider());
     }
 
+    /// <summary>Glides back to where it was picked up; a page sends an item back to be dragged again (the batter bowl).</summary>
     public void ReturnToBase()
     {
+        IsDone = false;
         World.Tweens.Move(Transform, StartPos, 0.5f).SetEase(Ease.Linear);
         World.Tweens.RotateTo(Transform, StartAngle, 0.2f);
     }

@@ -4,7 +4,7 @@ namespace Storybook;
 /// Page 12, the pancake batter: five eggs, the flour and the milk go into the bowl in any order; the batter is
 /// mixed, the counter makes room, and the bowl of batter is poured onto the pan three times.
 /// </summary>
-public class Page12 : PageManager
+public class Page12 : PageManager, IPageTasks
 {
     public Transform? Flour;
     public Transform? MilkBottle;
@@ -22,6 +22,14 @@ public class Page12 : PageManager
     public List<Transform> HintEggs = [];
     private bool IsDrop;
     private int PanCount;
+    private readonly ItemEvents items;
+    private readonly PageTasks tasks;
+
+    public Page12()
+    {
+        items = ItemEvents.Single(PickAndDrop_onDown, HandleOnDropObject, PickAndDrop_onUp);
+        tasks = new PageTasks(this).Routine(nameof(MoveItems), MoveItems).Routine(nameof(setBoul), setBoul);
+    }
 
     /// <summary>Ingredients in the bowl so far (five eggs, the flour and the milk make seven).</summary>
     public int IngredientCount => BoulItemCount;
@@ -29,19 +37,11 @@ public class Page12 : PageManager
     /// <summary>Times the batter has been poured onto the pan.</summary>
     public int PourCount => PanCount;
 
-    protected override void OnEnable()
-    {
-        PickAndDrop.onDown += PickAndDrop_onDown;
-        PickAndDrop.ondrop += HandleOnDropObject;
-        PickAndDrop.onUp += PickAndDrop_onUp;
-    }
+    public IReadOnlyCollection<string> TaskNames => tasks.Names;
 
-    protected override void OnDisable()
-    {
-        PickAndDrop.onDown -= PickAndDrop_onDown;
-        PickAndDrop.ondrop -= HandleOnDropObject;
-        PickAndDrop.onUp -= PickAndDrop_onUp;
-    }
+    protected override void OnEnable() => items.Subscribe();
+
+    protected override void OnDisable() => items.Unsubscribe();
 
     protected override void Start()
     {
@@ -53,21 +53,7 @@ public class Page12 : PageManager
     }
 
     /// <summary>Starts the task a method-call step names: "MoveItems" or "setBoul".</summary>
-    public void CallMethod(string Methodname)
-    {
-        switch (Methodname)
-        {
-            case nameof(MoveItems):
-                StartRoutine(MoveItems());
-                break;
-            case nameof(setBoul):
-                StartRoutine(setBoul());
-                break;
-            default:
-                World.Log.Warning($"{this}: no task '{Methodname}'");
-                break;
-        }
-    }
+    public void CallMethod(string Methodname) => tasks.Run(Methodname);
 
     private void PickAndDrop_onDown(PickType picktype) => IsDrop = false;
 
@@ -201,8 +187,11 @@ public class Page12 : PageManager
             return;
         }
 
-        var egg = HintEggs[World.Random.Range(0, HintEggs.Count)];
-        HintManager.Instance?.StartWaitTime(HintType.Drag, egg, Blender, CommonUtils.DragEggToBowl);
+        // An egg dropped this frame is already out of the list; the picker also skips any egg no longer in play.
+        if (LiveItems.AtRandom(HintEggs, World.Random) is { } egg)
+        {
+            HintManager.Instance?.StartWaitTime(HintType.Drag, egg, Blender, CommonUtils.DragEggToBowl);
+        }
     }
 
     private void ShowFlourHint() => HintManager.Instance?.StartWaitTime(HintType.Drag, Flour, Blender, CommonUtils.AddFlour);

@@ -4,7 +4,7 @@ namespace Storybook;
 /// Page 13, pancakes for supper: the child feeds the three pancakes one at a time to Uncle Didu (drop point 0)
 /// or to Tazzi (drop point 1); the hint always points from the next pancake to one of them.
 /// </summary>
-public class Page13 : PageManager
+public class Page13 : PageManager, IPageTasks
 {
     public SceneObject? pancake0;
     public SceneObject? pancake1;
@@ -12,23 +12,23 @@ public class Page13 : PageManager
     public Animator? Tazzi;
     public Animator? Didu;
     private int PanCakeCount;
+    private readonly ItemEvents items;
+    private readonly PageTasks tasks;
+
+    public Page13()
+    {
+        items = ItemEvents.Multi(PickAndDrop_onDown, HandleOnDropObject, PickAndDrop_onUp);
+        tasks = new PageTasks(this).Routine(nameof(ActivePan), ActivePan);
+    }
 
     /// <summary>Pancakes dropped on somebody so far.</summary>
     public int FedCount => PanCakeCount;
 
-    protected override void OnEnable()
-    {
-        PickAndDrops.onDown += PickAndDrop_onDown;
-        PickAndDrops.ondrop += HandleOnDropObject;
-        PickAndDrops.onUp += PickAndDrop_onUp;
-    }
+    public IReadOnlyCollection<string> TaskNames => tasks.Names;
 
-    protected override void OnDisable()
-    {
-        PickAndDrops.onDown -= PickAndDrop_onDown;
-        PickAndDrops.ondrop -= HandleOnDropObject;
-        PickAndDrops.onUp -= PickAndDrop_onUp;
-    }
+    protected override void OnEnable() => items.Subscribe();
+
+    protected override void OnDisable() => items.Unsubscribe();
 
     protected override void Start()
     {
@@ -39,17 +39,7 @@ public class Page13 : PageManager
     }
 
     /// <summary>Starts the task a method-call step names: "ActivePan".</summary>
-    public void CallMethod(string Methodname)
-    {
-        if (Methodname == nameof(ActivePan))
-        {
-            StartRoutine(ActivePan());
-        }
-        else
-        {
-            World.Log.Warning($"{this}: no task '{Methodname}'");
-        }
-    }
+    public void CallMethod(string Methodname) => tasks.Run(Methodname);
 
     private IEnumerator ActivePan()
     {
@@ -69,7 +59,7 @@ public class Page13 : PageManager
             2 => pancake0,
             _ => null,
         };
-        if (next == null || next.GetComponent<PickAndDrops>() is not { } item || item.Dropoint.Length < 2)
+        if (!LiveItems.InPlay(next) || next!.GetComponent<PickAndDrops>() is not { } item || item.Dropoint.Length < 2)
         {
             return;
         }
