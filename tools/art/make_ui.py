@@ -156,6 +156,29 @@ def btn_square():
 
 
 @ui
+def btn_switch_on():
+    s = Svg(160, 160, "A sound setting switched ON: the square button in green, 160 x 160; face centre (80, 74)")
+    pill_body(s, 2, 2, 156, 156, GRASS_DK, rx=38)
+    return s
+
+
+@ui
+def btn_switch_off():
+    s = Svg(160, 160, "A sound setting switched OFF: the square button in grey, 160 x 160; face centre (80, 74)")
+    pill_body(s, 2, 2, 156, 156, GREY_DK, rx=38)
+    return s
+
+
+@ui
+def scroll_more():
+    s = Svg(120, 120, "There is more below: a down chevron on a soft disc, 120 x 120 (the user guide)")
+    s.circle(60, 62, 56, shade(TEAL, 0.25))
+    s.circle(60, 58, 56, TEAL)
+    s.path(rounded_poly_path([(30, 44), (40, 34), (60, 54), (80, 34), (90, 44), (60, 74)], 4), WHITE)
+    return s
+
+
+@ui
 def btn_back():
     s = Svg(140, 140, "Back button of the grown-up screens (arrow to the left), 140 x 140")
     round_body(s, 70, 70, 68, TEAL)
@@ -212,10 +235,12 @@ def toggle_off():
 
 @ui
 def progress_frame():
+    # Light, so the empty bar reads as "to be filled" over any picture and never as a wooden rail.
     s = Svg(900, 60, "Progress bar frame of the story screen, 900 x 60; the fill sits in x 8..892, y 8..48")
-    s.rect(0, 4, 900, 56, shade(WOOD, 0.2), rx=28)
-    s.rect(0, 0, 900, 54, WOOD, rx=27)
-    s.rect(8, 8, 884, 40, mix(WOOD_DK, INK, 0.3), rx=20)
+    s.rect(0, 4, 900, 56, shade(CREAM, 0.18), rx=28)
+    s.rect(0, 0, 900, 54, WHITE, rx=27)
+    s.rect(8, 8, 884, 40, mix(CREAM, GOLD, 0.25), rx=20)
+    s.rect(11, 11, 878, 34, light(CREAM, 0.4), rx=17)
     return s
 
 
@@ -230,9 +255,10 @@ def progress_fill():
 
 @ui
 def star_empty():
-    s = Svg(90, 90, "Empty star slot on the progress bar, 90 x 90")
-    s.path(star_path(45, 50, 42, 21, round_r=7), mix(WOOD_DK, INK, 0.35))
-    s.path(star_path(45, 48, 33, 16.5, round_r=5), mix(WOOD_DK, INK, 0.5))
+    # An outlined slot: a gold ring around a pale star, waiting for its star.
+    s = Svg(90, 90, "Empty star slot on the progress bar, 90 x 90: a gold outline around a pale star")
+    s.path(star_path(45, 48, 42, 21, round_r=7), shade(GOLD, 0.1))
+    s.path(star_path(45, 47, 34, 17, round_r=5), light(CREAM, 0.5))
     return s
 
 
@@ -243,6 +269,14 @@ def star_full():
     s.path(star_path(45, 46, 42, 21, round_r=7), YELLOW)
     s.path(star_path(45, 44, 26, 13, round_r=4), light(YELLOW, 0.4))
     s.ellipse(33, 30, 7, 4, WHITE, opacity=0.8)
+    return s
+
+
+@ui
+def btn_plate():
+    s = Svg(140, 140, "Opaque plate under the story screen's Home and Next buttons, 140 x 140")
+    s.circle(70, 74, 70, shade(WHITE, 0.3), opacity=0.5)
+    s.circle(70, 70, 69, WHITE)
     return s
 
 
@@ -363,10 +397,11 @@ def bubble_right():
 
 @ui
 def hint_panel():
+    # Opaque and light, so the hint's dark text stands out strongly (well above 4.5:1) over any picture.
     s = Svg(1000, 130, "Panel behind the hint text, 1000 x 130; the text is centred at (500, 62)")
-    s.rect(0, 8, 1000, 122, shade(PURPLE, 0.3), rx=60, opacity=0.8)
-    s.rect(0, 0, 1000, 122, PURPLE, rx=60, opacity=0.92)
-    s.rect(40, 12, 920, 16, light(PURPLE, 0.4), rx=8, opacity=0.7)
+    s.rect(0, 8, 1000, 122, shade(PURPLE, 0.3), rx=60)
+    s.rect(0, 0, 1000, 122, PURPLE, rx=60)
+    s.rect(8, 8, 984, 106, WHITE, rx=53)
     return s
 
 

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""The storybook's sound effects, one per SFXType member plus the combing and brushing loops.
+"""The storybook's sound effects, one per SFXType member plus the combing and brushing loops and the touch answer.
 
 Each sound is a small recipe on synth.py; run through make-sfx.sh. Sounds are gentle on
 purpose: soft attacks (a few ms at least), filtered noise rather than raw noise, and a
@@ -345,6 +345,12 @@ def brush(rng):
     return s.periodic(out, lambda x: s.biquad(x, "lowpass", 7000))
 
 
+def touch(rng):
+    # A prop answering a tap: a soft, springy "boing" well under the story's own sounds.
+    boing = s.perc(s.tone(expglide(330, 620, 0.09), 0.3, [(1, 1.0), (2, 0.1)]), 0.006, 0.09)
+    return s.fade_out(boing, 0.05)
+
+
 # Name -> (recipe, whether the file is a seamless loop)
 SOUNDS = {
     "btn": (btn, False), "Pick": (Pick, False), "cloth": (cloth, False), "didavevmove": (didavevmove, False),
@@ -356,7 +362,7 @@ SOUNDS = {
     "BottleFill": (BottleFill, False), "cutWheat": (cutWheat, False), "tractor": (tractor, True),
     "grindwheat": (grindwheat, True), "PourMixture": (PourMixture, False), "EggCrack": (EggCrack, False),
     "EggPour": (EggPour, False), "MixFood": (MixFood, False), "Ship": (Ship, True),
-    "hair": (hair, True), "brush": (brush, True),
+    "hair": (hair, True), "brush": (brush, True), "touch": (touch, False),
 }
 
 

@@ -19,7 +19,7 @@ OUT = os.path.join(CONTENT, "scenes", "StoryGame.yaml")
 PAGES = 13
 
 # Enumerations are stored by value.
-EASE = {"Linear": 1, "InOutSine": 4, "InQuad": 5, "OutQuad": 6, "OutCubic": 9, "InBack": 26, "OutBack": 27}
+EASE = {"Linear": 1, "InOutSine": 4, "InQuad": 5, "OutQuad": 6, "OutCubic": 9, "OutElastic": 24, "InBack": 26, "OutBack": 27}
 EFFECT = {"Move": 1, "Scale": 2, "Fade": 4, "CamSize": 5}
 LOOP_RESTART = 0
 
@@ -53,7 +53,10 @@ SOUNDS = [
     ("asEggpour", "audio/sfx/EggPour.ogg", False),
     ("asEggCrack", "audio/sfx/EggCrack.ogg", False),
     ("asShip", "audio/sfx/Ship.ogg", True),
+    ("asTouch", "audio/sfx/touch.ogg", False),
 ]
+# Sources quieter than full volume: a prop tapped for fun answers softly.
+VOLUMES = {"asTouch": 0.6}
 # Sounds that would run on into the next page: the loops and the long pours and fills.
 STOP_ON_PAGE_CHANGE = ["asShip", "asTractor", "asGrindWheat", "AsHair", "AsBrush", "asBottleFill",
                        "asPourMixture", "asMixfood"]
@@ -143,7 +146,8 @@ def main():
     o(8, "components: [{type: AudioSource, Clip: audio/music/story.ogg, Loop: true, PlayOnAwake: true, Volume: 0}]")
     for name, clip, loops in SOUNDS:
         o(6, f"- name: {name}")
-        o(8, f"components: [{{type: AudioSource, Clip: {clip}, Loop: {str(loops).lower()}, PlayOnAwake: false}}]")
+        volume = f", Volume: {VOLUMES[name]}" if name in VOLUMES else ""
+        o(8, f"components: [{{type: AudioSource, Clip: {clip}, Loop: {str(loops).lower()}, PlayOnAwake: false{volume}}}]")
 
     # -- story controller ----------------------------------------------------------------------------------
     o(2, "- name: UIManager")
@@ -227,16 +231,17 @@ def main():
             o(14, f"- name: Star{i + 1}")
             o(16, "scale: 0")
             o(16, "components:")
-            rect(o, 18, "[0.5, 0.5]", "[0.5, 0.5]", "[0.5, 0.5]", f"[{star_x(i, n)}, 0]", "[112, 112]")
+            rect(o, 18, "[0.5, 0.5]", "[0.5, 0.5]", "[0.5, 0.5]", f"[{star_x(i, n)}, 0]", "[120, 120]")
             o(18, "- {type: Image, Sprite: art/ui/star_full.svg, RaycastTarget: false}")
-            o(18, f"- {{type: TweenEffect, effectType: {EFFECT['Scale']}, EndValue: 1, EffectTime: 0.5, ease: {EASE['OutBack']}}}")
+            o(18, f"- {{type: TweenEffect, effectType: {EFFECT['Scale']}, EndValue: 1, EffectTime: 0.7, ease: {EASE['OutElastic']}}}")
 
-    o(6, "# The sparkle over a popping star: drawn over the canvas, placed by the story screen.")
+    o(6, "# The sparkle over a popping star: drawn over the canvas, placed by the story screen; dense and bright")
+    o(6, "# enough to read over any page's picture.")
     o(6, "- name: StarEffect")
     o(8, "components:")
-    o(10, "- {type: ParticleSystem, OverCanvas: true, Count: 24, Lifetime: 0.9, StartSpeedMin: 1.2, StartSpeedMax: 3.2, "
-          "StartSize: 0.32, EndSize: 0.05, StartColor: \"#FFE066FF\", EndColor: \"#FFFFFF00\", Sprite: art/emoji/sparkles.svg, "
-          "PlayOnAwake: false}")
+    o(10, "- {type: ParticleSystem, OverCanvas: true, Count: 60, Lifetime: 1.1, StartSpeedMin: 1.5, StartSpeedMax: 4.5, "
+          "EmitRadius: 0.25, StartSize: 0.75, EndSize: 0.15, StartColor: \"#FFFFFFFF\", EndColor: \"#FF8A0000\", "
+          "Sprite: art/emoji/sparkles.svg, PlayOnAwake: false}")
 
     o(6, "# One text per narration line, named pNN_lineK after its page and line; shown by a narration step for")
     o(6, "# the clip's length, then slid down out of view (y -300) and switched off. The panels take no pointer;")
@@ -273,15 +278,22 @@ def main():
     rect(o, 14, "[0, 0]", "[1, 1]", "[0.5, 0.5]", "[0, 4]", "[-60, -16]")
     o(14, f"- {{type: TextLabel, Text: \"\", FontSize: 46, Color: {INK}, Bold: true, Wrap: true, Alignment: 4}}")
 
-    o(6, "# Home (top left) and Next (top right): small, in the top corners, dim until pressed once.")
+    o(6, "# Home (top left) and Next (top right): small, in the top corners. Each stands on an opaque white plate,")
+    o(6, "# so it reads over any picture: dim (faint on its plate) means not yet, lit (full colour, gently")
+    o(6, "# pulsing) means press me.")
     for name, art, anchor, x, method in (("Home", "btn_home", "[0, 1]", 28, "BtnHome"),
                                          ("Next", "btn_next", "[1, 1]", -28, "BtnNextPage")):
+        o(6, f"- name: {name}Plate")
+        o(8, "components:")
+        rect(o, 10, anchor, anchor, anchor, f"[{x}, -24]", "[128, 128]")
+        o(10, "- {type: Image, Sprite: art/ui/btn_plate.svg, RaycastTarget: false}")
         o(6, f"- name: {name}")
         o(8, "components:")
         rect(o, 10, anchor, anchor, anchor, f"[{x}, -24]", "[128, 128]")
         o(10, f"- {{type: Image, Sprite: art/ui/{art}.svg, Color: {DIM}}}")
         o(10, "- type: Button")
         o(12, f"OnClick: [{{target: /UIManager, component: UIManager, method: {method}}}]")
+        o(10, "- {type: LitPulse, Amount: 0.1, Period: 1.1}")
 
     o(6, "# Shown when Home leaves the story for the menu.")
     o(6, "- name: Loading")
@@ -316,6 +328,16 @@ def main():
     o(8, "components:")
     o(10, "- {type: SpriteRenderer, Sprite: art/ui/hand_drag.svg, SortingLayerId: 10, SortingOrder: 0}")
     o(10, f"- {{type: TweenEffect, effectType: {EFFECT['Move']}, EffectTime: 1.6, ease: {EASE['InOutSine']}, LoopNo: -1, loop: {LOOP_RESTART}}}")
+
+    # -- touch answers -----------------------------------------------------------------------------------
+    o(2, "# A small sparkle wherever a finger lands, over everything; it draws from its own random numbers.")
+    o(2, "- name: TouchSparkle")
+    o(4, "position: [0, 0, 1]")
+    o(4, "components:")
+    o(6, "- {type: ParticleSystem, OverCanvas: true, Cosmetic: true, Count: 10, Lifetime: 0.5, StartSpeedMin: 0.8, "
+         "StartSpeedMax: 2.2, StartSize: 0.3, EndSize: 0.04, StartColor: \"#FFFFFFFF\", EndColor: \"#FFE06600\", "
+         "Sprite: art/emoji/sparkles.svg, PlayOnAwake: false}")
+    o(6, "- TouchSparkle")
 
     text = "\n".join(o.rows) + "\n"
     os.makedirs(os.path.dirname(OUT), exist_ok=True)

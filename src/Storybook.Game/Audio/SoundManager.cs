@@ -37,6 +37,9 @@ public class SoundManager : Behaviour
     public AudioSource? asEggpour;
     public AudioSource? asEggCrack;
     public AudioSource? asShip;
+
+    /// <summary>The soft answer of a prop or character tapped for fun.</summary>
+    public AudioSource? asTouch;
     public bool IsMusic;
     public bool IsSFX;
     public AudioSource[] asStopPageChange = [];
@@ -99,6 +102,18 @@ public class SoundManager : Behaviour
         }
 
         SourceFor(type)?.PlayDelayed(delay);
+    }
+
+    /// <summary>
+    /// A prop or character answers a tap that is not the task: it obeys the sound-effects setting like every
+    /// effect, but writes no line, since nothing in the story happened.
+    /// </summary>
+    public void PlayTouch()
+    {
+        if (IsSFX)
+        {
+            asTouch?.Play();
+        }
     }
 
     /// <summary>The source of an effect; the fields are declared in another order than the members.</summary>

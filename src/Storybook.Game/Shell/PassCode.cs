@@ -10,6 +10,9 @@ public class PassCode : Behaviour
 
     public TextLabel? tmPrint;
     public TextLabel? txtnumberstring;
+
+    /// <summary>Shakes gently when the code typed is wrong, while the new challenge is on its way.</summary>
+    public RectTransform? ShakePanel;
     private string resultstr = "";
     private string printstr = "";
     private int numCount;
@@ -65,6 +68,11 @@ public class PassCode : Behaviour
         SetText(tmPrint, printstr);
         if (numCount == 4)
         {
+            if (!string.Equals(printstr, resultstr, StringComparison.Ordinal))
+            {
+                Shake();
+            }
+
             StartRoutine(CheckStrings());
         }
     }
@@ -81,6 +89,19 @@ public class PassCode : Behaviour
         {
             GenerateNumbers();
         }
+    }
+
+    // Six quick swings that end where they began, within the half second before the new challenge.
+    private void Shake()
+    {
+        if (ShakePanel == null)
+        {
+            return;
+        }
+
+        World.Tweens.Kill(ShakePanel);
+        var home = ShakePanel.AnchoredPosition;
+        World.Tweens.AnchoredTo(ShakePanel, home + new Vector2(22, 0), 0.06f).SetEase(Ease.InOutSine).SetLoops(6, LoopType.Yoyo);
     }
 
     private static void SetText(TextLabel? label, string text)

@@ -176,6 +176,9 @@ public class UIManager : Behaviour
         if (EarnStarCount == row.Length)
         {
             SoundManager.Instance?.PlaySXF(SFXType.completepage, 1);
+
+            // The characters cheer with the completion sound.
+            Cheer.Everyone(CurrGO(), 1);
             EarnStarCount = 0;
         }
     }

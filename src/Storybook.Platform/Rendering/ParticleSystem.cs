@@ -54,6 +54,11 @@ public sealed class ParticleSystem : Component
 
     public bool PlayOnAwake;
 
+    /// <summary>A burst that only decorates (a touch sparkle) draws from its own generator, so it never shifts the world's.</summary>
+    public bool Cosmetic;
+
+    private Storybook.Platform.Timing.SharedRandom? ownRandom;
+
     private Particle[] particles = [];
     private int count;
     internal bool Listed;
@@ -82,7 +87,7 @@ public sealed class ParticleSystem : Component
             Array.Resize(ref particles, count + Count);
         }
 
-        var random = World.Random;
+        var random = Cosmetic ? ownRandom ??= new Storybook.Platform.Timing.SharedRandom(0x5EED) : World.Random;
         for (var i = 0; i < Count; i++)
         {
             var angle = (Direction + random.Range(-Spread / 2, Spread / 2)) * (MathF.PI / 180f);

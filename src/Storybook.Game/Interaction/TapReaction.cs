@@ -1,0 +1,165 @@
+namespace Storybook;
+
+/// <summary>
+/// A character or prop that answers a tap for fun: a quick squash and bounce with a soft sound (the
+/// sound-effects setting holds). It sees the pointer itself and calls no page code, so it can never complete
+/// a step; while its object is what the current tap step waits for, it keeps still and leaves the answer to
+/// the page. A world object is hit over its pictures, a canvas widget over its rectangle.
+/// </summary>
+public sealed class TapReaction : Behaviour
+{
+    /// <summary>What moves; this object when not set (a child when this one is already tweened by something else).</summary>
+    public Transform? Target;
+
+    /// <summary>How flat the squash goes, and how long the whole bounce takes.</summary>
+    public float Squash = 0.18f;
+
+    public float Time = 0.4f;
+
+    /// <summary>A little hop instead of a squash, for one whose scale something else already breathes.</summary>
+    public bool Hop;
+
+    /// <summary>How high the hop goes: world units, or reference pixels on a canvas.</summary>
+    public float HopHeight = 0.5f;
+
+    private readonly List<SpriteRenderer> pictures = [];
+    private Vector3 rest;
+    private Vector3 hopFrom;
+    private bool bouncing;
+
+    public bool IsBouncing => bouncing;
+
+    protected override void Awake()
+    {
+        Target ??= Transform;
+        rest = Target.LocalScale;
+    }
+
+    protected override void Update()
+    {
+        if (bouncing || !World.Pointer.PrimaryDown || !Under(World.Pointer.Position) || IsCurrentTarget())
+        {
+            return;
+        }
+
+        StartRoutine(Bounce());
+        SoundManager.Instance?.PlayTouch();
+    }
+
+    private IEnumerator Bounce()
+    {
+        bouncing = true;
+        var t = Target!;
+        if (Hop)
+        {
+            if (t.SceneObject.GetComponent<RectTransform>() is { } rt)
+            {
+                hopFrom = new Vector3(rt.AnchoredPosition, 0);
+                World.Tweens.AnchoredTo(rt, rt.AnchoredPosition + new Vector2(0, HopHeight), Time / 2).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
+            }
+            else
+            {
+                hopFrom = t.LocalPosition;
+                World.Tweens.MoveLocalY(t, t.LocalPosition.Y + HopHeight, Time / 2).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
+            }
+
+            yield return new WaitForSeconds(Time);
+            bouncing = false;
+            yield break;
+        }
+
+        var squash = new Vector3(rest.X * (1 + Squash), rest.Y * (1 - Squash), rest.Z);
+        var stretch = new Vector3(rest.X * (1 - (Squash * 0.5f)), rest.Y * (1 + (Squash * 0.5f)), rest.Z);
+        World.Tweens.ScaleTo(t, squash, Time * 0.25f).SetEase(Ease.OutQuad);
+        yield return new WaitForSeconds(Time * 0.25f);
+        World.Tweens.ScaleTo(t, stretch, Time * 0.3f).SetEase(Ease.OutQuad);
+        yield return new WaitForSeconds(Time * 0.3f);
+        World.Tweens.ScaleTo(t, rest, Time * 0.45f).SetEase(Ease.OutBack);
+        yield return new WaitForSeconds(Time * 0.45f);
+        t.LocalScale = rest;
+        bouncing = false;
+    }
+
+    protected override void OnDisable()
+    {
+        if (bouncing && Target != null)
+        {
+            // Cut short, it is put back where it rests.
+            if (Hop && Target.SceneObject.GetComponent<RectTransform>() is { } rt)
+            {
+                World.Tweens.Kill(rt);
+                rt.AnchoredPosition = new Vector2(hopFrom.X, hopFrom.Y);
+            }
+            else if (Hop)
+            {
+                World.Tweens.Kill(Target);
+                Target.LocalPosition = hopFrom;
+            }
+            else
+            {
+                World.Tweens.Kill(Target);
+                Target.LocalScale = rest;
+            }
+        }
+
+        bouncing = false;
+    }
+
+    /// <summary>Whether a screen point lies on this object as drawn.</summary>
+    public bool Under(Vector2 screen)
+    {
+        // A button or panel over it has the press.
+        if (World.Ui.RaycastTop(screen) is { } top && !top.Transform.IsChildOf(Transform))
+        {
+            return false;
+        }
+
+        if (GetComponent<RectTransform>() is { } rect)
+        {
+            return rect.GetScreenRect().Contains(screen);
+        }
+
+        if (Camera.Main(World) is not { } camera)
+        {
+            return false;
+        }
+
+        var p = camera.ScreenToWorldPoint(new Vector3(screen, 0));
+        pictures.Clear();
+        SceneObject.GetComponentsInChildren(pictures);
+        foreach (var sprite in pictures)
+        {
+            var (min, max) = sprite.GetWorldBounds();
+            if (sprite.Sprite != null && sprite.Color.A > 0.05f && p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The current tap step waits for this object (or one inside it, or the one it is inside).</summary>
+    private bool IsCurrentTarget()
+    {
+        if (UIManager.Instance?.CurrGO()?.GetComponent<PageManager>()?.CurrentStep is not { actionType: ActionType.Tap, touchObject: { } hub })
+        {
+            return false;
+        }
+
+        return hub.IsChildOf(Transform) || IsChildOf(hub.Transform);
+    }
+
+    private bool IsChildOf(Transform other)
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
