@@ -272,11 +272,26 @@ def star_full():
     return s
 
 
-@ui
-def btn_plate():
-    s = Svg(140, 140, "Opaque plate under the story screen's Home and Next buttons, 140 x 140")
+def plate(comment):
+    """The opaque plate under a story-screen button: while the button is dim (mostly see-through) the plate's
+    dark glyph shows through it, so a dim button still reads, greyed; a lit button covers the plate."""
+    s = Svg(140, 140, comment)
     s.circle(70, 74, 70, shade(WHITE, 0.3), opacity=0.5)
     s.circle(70, 70, 69, WHITE)
+    return s
+
+
+@ui
+def btn_plate_next():
+    s = plate("Opaque plate under the story screen's Next button, 140 x 140, with the arrow in grey")
+    s.path(arrow_right(72, 66, 56), shade(GREY_DK, 0.45))
+    return s
+
+
+@ui
+def btn_plate_home():
+    s = plate("Opaque plate under the story screen's Home button, 140 x 140, with the house in grey")
+    house_glyph(s, 70, 68, 52, shade(GREY_DK, 0.45), WHITE)
     return s
 
 

@@ -278,15 +278,15 @@ def main():
     rect(o, 14, "[0, 0]", "[1, 1]", "[0.5, 0.5]", "[0, 4]", "[-60, -16]")
     o(14, f"- {{type: TextLabel, Text: \"\", FontSize: 46, Color: {INK}, Bold: true, Wrap: true, Alignment: 4}}")
 
-    o(6, "# Home (top left) and Next (top right): small, in the top corners. Each stands on an opaque white plate,")
-    o(6, "# so it reads over any picture: dim (faint on its plate) means not yet, lit (full colour, gently")
-    o(6, "# pulsing) means press me.")
+    o(6, "# Home (top left) and Next (top right): small, in the top corners. Each stands on an opaque white plate")
+    o(6, "# with its glyph in grey, so it reads over any picture: dim (greyed on its plate) means not yet, lit")
+    o(6, "# (full colour, gently pulsing) means press me.")
     for name, art, anchor, x, method in (("Home", "btn_home", "[0, 1]", 28, "BtnHome"),
                                          ("Next", "btn_next", "[1, 1]", -28, "BtnNextPage")):
         o(6, f"- name: {name}Plate")
         o(8, "components:")
         rect(o, 10, anchor, anchor, anchor, f"[{x}, -24]", "[128, 128]")
-        o(10, "- {type: Image, Sprite: art/ui/btn_plate.svg, RaycastTarget: false}")
+        o(10, f"- {{type: Image, Sprite: art/ui/btn_plate_{name.lower()}.svg, RaycastTarget: false}}")
         o(6, f"- name: {name}")
         o(8, "components:")
         rect(o, 10, anchor, anchor, anchor, f"[{x}, -24]", "[128, 128]")

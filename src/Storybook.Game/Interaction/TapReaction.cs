@@ -23,6 +23,7 @@ public sealed class TapReaction : Behaviour
     public float HopHeight = 0.5f;
 
     private readonly List<SpriteRenderer> pictures = [];
+    private readonly List<CommonTouchEvents> hubs = [];
     private Vector3 rest;
     private Vector3 hopFrom;
     private bool bouncing;
@@ -37,7 +38,7 @@ public sealed class TapReaction : Behaviour
 
     protected override void Update()
     {
-        if (bouncing || !World.Pointer.PrimaryDown || !Under(World.Pointer.Position) || IsCurrentTarget())
+        if (bouncing || !World.Pointer.PrimaryDown || !Under(World.Pointer.Position) || IsCurrentTarget() || TookTheTap())
         {
             return;
         }
@@ -148,6 +149,33 @@ public sealed class TapReaction : Behaviour
         }
 
         return hub.IsChildOf(Transform) || IsChildOf(hub.Transform);
+    }
+
+    /// <summary>
+    /// A touch hub on it took this press: it was a task's target, which the page answers (the touches run
+    /// before this, so the step it completed may already have moved on).
+    /// </summary>
+    private bool TookTheTap()
+    {
+        hubs.Clear();
+        SceneObject.GetComponentsInChildren(hubs);
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<CommonTouchEvents>() is { } above)
+            {
+                hubs.Add(above);
+            }
+        }
+
+        foreach (var hub in hubs)
+        {
+            if (hub.SelectingFinger != null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool IsChildOf(Transform other)

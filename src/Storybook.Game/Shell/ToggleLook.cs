@@ -13,11 +13,10 @@ public sealed class ToggleLook : Behaviour
 
     private string? shown;
 
-    protected override void Awake() => Target ??= GetComponent<Image>();
-
     protected override void Update()
     {
         var text = Label?.Text;
+        Target ??= GetComponent<Image>();
         if (Target == null || ReferenceEquals(text, shown))
         {
             return;
