@@ -60,7 +60,8 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
     /// <returns>null when the file is missing or not a font raylib can read</returns>
     public static FontAtlas? Load(string path)
     {
-        if (!File.Exists(path))
+        // The font reader trusts the file's table directory; an empty or cut-short file is refused first.
+        if (!File.Exists(path) || Storybook.Platform.SceneData.FontFile.Problem(path) != null)
         {
             return null;
         }

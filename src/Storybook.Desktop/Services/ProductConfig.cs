@@ -1,3 +1,4 @@
+using Storybook.Platform.SceneData;
 using YamlDotNet.RepresentationModel;
 
 namespace Storybook.Desktop.Services;
@@ -34,7 +35,11 @@ public sealed class ProductConfig
         {
             foreach (var (k, v) in apps.Children)
             {
-                var id = ((YamlScalarNode)k).Value ?? "";
+                if (k is not YamlScalarNode { Value: { } id })
+                {
+                    throw new InvalidDataException($"config/apps.yaml:{k.Start.Line}: an app's id is a single word");
+                }
+
                 if (v is not YamlMappingNode entry
                     || !entry.Children.TryGetValue(new YamlScalarNode("exe"), out var exe) || exe is not YamlScalarNode { Value: { Length: > 0 } program })
                 {
@@ -70,7 +75,7 @@ public sealed class ProductConfig
         try
         {
             using var reader = new StreamReader(path);
-            stream.Load(reader);
+            stream.Load(new LimitedParser(new YamlDotNet.Core.Parser(reader)));
         }
         catch (YamlDotNet.Core.YamlException e)
         {
@@ -96,12 +101,17 @@ public sealed class ProductConfig
     {
         foreach (var (k, v) in map.Children)
         {
-            if (v is not YamlScalarNode s)
+            if (k is not YamlScalarNode { Value: { } name })
             {
-                throw new InvalidDataException($"config/{file}:{v.Start.Line}: '{k}' must be a single value");
+                throw new InvalidDataException($"config/{file}:{k.Start.Line}: a name is a single word, not a list or a map");
             }
 
-            into[((YamlScalarNode)k).Value ?? ""] = s.Value ?? "";
+            if (v is not YamlScalarNode s)
+            {
+                throw new InvalidDataException($"config/{file}:{v.Start.Line}: '{name}' must be a single value");
+            }
+
+            into[name] = s.Value ?? "";
         }
     }
 }

@@ -15,6 +15,9 @@ public static class ContentRules
         return [.. validator.Rules];
     }
 
-    /// <summary>What <c>validate</c> checks: all of the above, and what a run lives with (an unlit read-along line).</summary>
-    public static IReadOnlyList<IContentRule> ForValidate(string contentRoot) => [.. All(contentRoot), new ReadAlongRule()];
+    /// <summary>
+    /// What <c>validate</c> checks: all of the above, what a run lives with (an unlit read-along line), and every
+    /// asset file, used or not (too slow to read them all at each start).
+    /// </summary>
+    public static IReadOnlyList<IContentRule> ForValidate(string contentRoot) => [.. All(contentRoot), new ReadAlongRule(), new AssetFilesRule(contentRoot)];
 }

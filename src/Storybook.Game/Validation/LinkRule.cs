@@ -34,17 +34,22 @@ public sealed class LinkRule(string contentRoot) : IContentRule
         try
         {
             using var reader = new StreamReader(path);
-            stream.Load(reader);
+            stream.Load(new LimitedParser(new Parser(reader)));
         }
         catch (YamlException)
         {
-            // The validator reports the syntax of every data file already.
+            // The validator reports the syntax and the limits of every data file already.
             return [];
         }
 
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode map)
+        if (stream.Documents.Count == 0)
         {
             return [];
+        }
+
+        if (stream.Documents[0].RootNode is not YamlMappingNode map)
+        {
+            return [new ContentProblem(File, (int)stream.Documents[0].RootNode.Start.Line, "", "expected a map of link names to addresses")];
         }
 
         // The map may also sit under one key named "links".
@@ -58,6 +63,12 @@ public sealed class LinkRule(string contentRoot) : IContentRule
         {
             var name = (key as YamlScalarNode)?.Value ?? "";
             var line = (int)value.Start.Line;
+            if (key is not YamlScalarNode)
+            {
+                problems.Add(new ContentProblem(File, (int)key.Start.Line, "", "a link's name is a single word, not a list or a map"));
+                continue;
+            }
+
             if (value is not YamlScalarNode { Value: { } url })
             {
                 problems.Add(new ContentProblem(File, line, name, "a link is a single address"));

@@ -48,12 +48,38 @@ public sealed class AudioClip(string path, float length)
     }
 
     /// <summary>
+    /// What is wrong with a sound file, for the content check: unreadable, or an Ogg stream cut short (which
+    /// still plays, as far as it goes); null for a whole file.
+    /// </summary>
+    public static string? FileProblem(string fullPath, string contentPath)
+    {
+        var clip = Load(fullPath, contentPath);
+        if (clip.LoadError != null || !System.IO.Path.GetExtension(fullPath).Equals(".ogg", StringComparison.OrdinalIgnoreCase))
+        {
+            return clip.LoadError;
+        }
+
+        try
+        {
+            OggLength(fullPath, out var ended);
+            return ended ? null : $"the Ogg stream of {contentPath} is cut short (it has no end-of-stream page); it plays only {clip.Length:0.0} s";
+        }
+        catch (Exception e)
+        {
+            return $"cannot read audio {contentPath}: {e.Message}";
+        }
+    }
+
+    /// <summary>
     /// The last granule position of the Vorbis stream over its sample rate. Only two pages are read: the first
     /// (the identification header, for the rate) and the last one of that stream, found by scanning the file's
     /// tail for a page whose checksum holds. A full decoder would set up its codebooks and walk every page.
     /// </summary>
-    internal static float OggLength(string fullPath)
+    internal static float OggLength(string fullPath) => OggLength(fullPath, out _);
+
+    private static float OggLength(string fullPath, out bool ended)
     {
+        ended = false;
         using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.RandomAccess);
         var length = stream.Length;
         var head = new byte[(int)Math.Min(length, OggPage.MaxSize)];
@@ -90,6 +116,8 @@ public sealed class AudioClip(string path, float length)
         {
             if (OggPage.TryRead(tail, at, out var page) && page.Serial == first.Serial && page.Granule >= 0 && page.IsValid(tail))
             {
+                // A whole stream ends on its end-of-stream page; one cut short ends on an ordinary one.
+                ended = (tail[at + 5] & 0x04) != 0;
                 return (float)((double)page.Granule / rate);
             }
         }

@@ -157,11 +157,20 @@ internal sealed class ContentStore
         return now.Exists && now.Length == done.Length && now.LastWriteTimeUtc == done.Written ? done.File : null;
     }
 
+    /// <summary>Our largest scene file is under 100 KB; a file beyond this is not scene data.</summary>
+    private const int MaxYamlBytes = 8 * 1024 * 1024;
+
     private YamlFile ParseFile(string contentPath)
     {
         YamlFile parsed;
         try
         {
+            var length = new FileInfo(FullPath(contentPath)).Length;
+            if (length > MaxYamlBytes)
+            {
+                return YamlFile.Unreadable(contentPath, $"the file is larger than {MaxYamlBytes / (1024 * 1024)} MB ({length} bytes); scene data is read whole");
+            }
+
             using var reader = new StreamReader(FullPath(contentPath));
             parsed = YamlFile.Parse(contentPath, reader);
         }
@@ -267,7 +276,10 @@ internal sealed class ContentStore
         (Vector2, Vector2?, string?) result;
         try
         {
-            result = (SvgSize.Read(FullPath(contentPath)), SidecarPivot(contentPath), null);
+            // Refused before anything draws it: a picture that expands would cost the rasteriser without bound.
+            result = SvgLimits.Check(FullPath(contentPath)) is { } refused
+                ? (default, null, $"cannot use the picture '{contentPath}'{(refused.Line > 0 ? $" (line {refused.Line})" : "")}: {refused.Problem}")
+                : (SvgSize.Read(FullPath(contentPath)), SidecarPivot(contentPath), null);
         }
         catch (Exception e) when (e is IOException or FormatException or System.Xml.XmlException or UnauthorizedAccessException)
         {

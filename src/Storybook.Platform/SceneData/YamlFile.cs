@@ -30,12 +30,16 @@ internal sealed class YamlFile
 
     public static YamlFile Parse(string path, TextReader text)
     {
-        var parser = new TrackingParser(new Parser(text));
+        var parser = new LimitedParser(new Parser(text));
         try
         {
             var stream = new YamlStream();
             stream.Load(parser);
             return new YamlFile(path, stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null, null);
+        }
+        catch (YamlLimitException e)
+        {
+            return new YamlFile(path, null, new ContentProblem(path, (int)e.Start.Line, "", "YAML refused: " + e.Reason));
         }
         catch (YamlException e)
         {
@@ -50,21 +54,4 @@ internal sealed class YamlFile
     }
 
     public static YamlFile Unreadable(string path, string message) => new(path, null, new ContentProblem(path, 0, "", message));
-
-    private sealed class TrackingParser(IParser inner) : IParser
-    {
-        public Mark LastGood { get; private set; } = Mark.Empty;
-
-        public ParsingEvent? Current => inner.Current;
-
-        public bool MoveNext()
-        {
-            if (inner.Current != null)
-            {
-                LastGood = inner.Current.End;
-            }
-
-            return inner.MoveNext();
-        }
-    }
 }
