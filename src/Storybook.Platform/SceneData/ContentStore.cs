@@ -277,7 +277,7 @@ internal sealed class ContentStore
         try
         {
             // Refused before anything draws it: a picture that expands would cost the rasteriser without bound.
-            result = SvgLimits.Check(FullPath(contentPath)) is { } refused
+            result = SvgLimits.Check(FullPath(contentPath), requireWhole: false) is { } refused
                 ? (default, null, $"cannot use the picture '{contentPath}'{(refused.Line > 0 ? $" (line {refused.Line})" : "")}: {refused.Problem}")
                 : (SvgSize.Read(FullPath(contentPath)), SidecarPivot(contentPath), null);
         }

@@ -17,7 +17,11 @@ public static class SvgLimits
     public const long MaxDrawn = 50_000;
 
     /// <summary>Null when the file is fine; else what is wrong and the line it was found at (0: the whole file).</summary>
-    public static (string Problem, int Line)? Check(string fullPath)
+    /// <param name="requireWhole">
+    /// also refuse XML that is broken or cut short; at load such a picture is let through, as it draws nothing
+    /// (the renderer shows its placeholder) and costs nothing
+    /// </param>
+    public static (string Problem, int Line)? Check(string fullPath, bool requireWhole = true)
     {
         try
         {
@@ -31,7 +35,7 @@ public static class SvgLimits
         }
         catch (XmlException e)
         {
-            return ($"the picture is not whole XML ({e.Message})", e.LineNumber);
+            return requireWhole ? ($"the picture is not whole XML ({e.Message})", e.LineNumber) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -82,6 +82,18 @@ public sealed class ContentLimitsTests : IDisposable
         Assert.Contains(problem, found.Value.Problem, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void At_load_a_broken_picture_is_let_through_to_draw_its_placeholder_but_a_bomb_before_the_break_is_not()
+    {
+        var broken = Path.Combine(folder, "broken.svg");
+        File.WriteAllText(broken, Head + "<g>\n<rect width=\"1\"");
+        var bomb = Path.Combine(folder, "bomb.svg");
+        File.WriteAllText(bomb, Head + Repeat("<rect/>", 20_001) + "<<<");
+
+        Assert.Null(SvgLimits.Check(broken, requireWhole: false));
+        Assert.Contains("more than 20000 elements", SvgLimits.Check(bomb, requireWhole: false)?.Problem, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("whole", null)]
     [InlineData("empty", "the font file is empty")]
