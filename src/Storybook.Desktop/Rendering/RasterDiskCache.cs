@@ -39,7 +39,8 @@ public sealed class RasterDiskCache(string folder)
         return Path.Combine(!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache"), "storybook", "raster");
     }
 
-    public RasterImage? TryRead(string svgPath, int bucket)
+    /// <param name="pool">where the pixel buffer comes from (a new array without one)</param>
+    public RasterImage? TryRead(string svgPath, int bucket, PixelPool? pool = null)
     {
         string file;
         try
@@ -59,6 +60,7 @@ public sealed class RasterDiskCache(string folder)
             return null;
         }
 
+        byte[]? pixels = null;
         try
         {
             using var s = File.OpenRead(file);
@@ -71,16 +73,21 @@ public sealed class RasterDiskCache(string folder)
                 throw new InvalidDataException("not a cached picture");
             }
 
-            var pixels = new byte[w * h * 4];
+            pixels = pool?.Rent(w * h * 4) ?? new byte[w * h * 4];
             using (var z = new ZLibStream(s, CompressionMode.Decompress))
             {
-                z.ReadExactly(pixels);
+                z.ReadExactly(pixels.AsSpan(0, w * h * 4));
             }
 
             return new RasterImage(w, h, pixels);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException)
         {
+            if (pixels != null)
+            {
+                pool?.Return(pixels);
+            }
+
             TryDelete(file);
             return null;
         }
@@ -101,7 +108,7 @@ public sealed class RasterDiskCache(string folder)
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
                 s.Write(header);
                 using var z = new ZLibStream(s, CompressionLevel.Fastest);
-                z.Write(image.Pixels);
+                z.Write(image.Data);
             }
 
             File.Move(tmp, file, overwrite: true);

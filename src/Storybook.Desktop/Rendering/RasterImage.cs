@@ -1,4 +1,12 @@
 namespace Storybook.Desktop.Rendering;
 
-/// <summary>Straight-alpha RGBA pixels, rows from the top, ready to become a texture.</summary>
-public sealed record RasterImage(int Width, int Height, byte[] Pixels);
+/// <summary>
+/// Straight-alpha RGBA pixels, rows from the top, ready to become a texture. <see cref="Pixels"/> may be longer
+/// than the picture (a reused buffer); <see cref="Data"/> is the picture itself.
+/// </summary>
+public sealed record RasterImage(int Width, int Height, byte[] Pixels)
+{
+    public int ByteCount => Width * Height * 4;
+
+    public Span<byte> Data => Pixels.AsSpan(0, ByteCount);
+}

@@ -11,6 +11,10 @@ namespace Storybook.Desktop.Rendering;
 /// Rasterising happens on worker threads (or on a scene loader's thread, see <see cref="Prepare"/>); the main
 /// thread only uploads finished pixels, a few per frame, or at once when a picture is needed and its pixels are
 /// ready. A picture that cannot be drawn gets a magenta and white checker and one log line.
+/// While a picture's size on screen keeps changing (a camera move, a size tween) it is asked for on a coarse
+/// ladder of sizes, and at its exact size once it has been still for <see cref="SettleFrames"/>; a queued
+/// request for a size no longer drawn is dropped. Pixels prepared for a picture not drawn yet wait (within
+/// <see cref="ParkedBytes"/>) until it is, and their buffers are reused once uploaded.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
@@ -20,6 +24,15 @@ public sealed class SpriteTextures : IDisposable
     public const int UploadsPerFrame = 4;
 
     private const int EvictAfterFrames = 600;
+
+    /// <summary>Frames a picture's size must stay the same before its exact size is asked for.</summary>
+    public const int SettleFrames = 12;
+
+    /// <summary>Prepared pixels of pictures not drawn yet kept in memory; beyond it the oldest are let go (the disk cache has them).</summary>
+    public const long ParkedBytes = 64L << 20;
+
+    // The sizes asked for while a picture's size is changing: each about 1.3 to 1.5 times the one before.
+    private static readonly int[] Ladder = [32, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048, 3072, 4096];
 
     // Long enough that a looping size tween keeps every size it passes through.
     private const int StandInFrames = 300;
@@ -38,6 +51,15 @@ public sealed class SpriteTextures : IDisposable
     private readonly BlockingCollection<RasterKey> jobs = new();
     private readonly Thread[] workers;
     private readonly List<string> evictScratch = new(256);
+    private readonly PixelPool pool = new();
+
+    // The sizes each drawn picture was asked for in its last frame (a packed set), read by the workers to skip
+    // requests that are out of date.
+    private readonly ConcurrentDictionary<string, long> wanted = new(StringComparer.Ordinal);
+    private readonly List<Entry> askedThisFrame = new(256);
+    private readonly Queue<(RasterKey Key, int Bytes)> parkedOrder = new();
+    private readonly Dictionary<RasterKey, int> parked = [];
+    private long parkedBytes;
     private int pendingJobs;
     private int rasterCount;
     private Texture2D placeholder;
@@ -62,6 +84,40 @@ public sealed class SpriteTextures : IDisposable
     public static int BucketFor(float longEdgePixels) =>
         Math.Clamp((int)MathF.Ceiling(longEdgePixels / BucketStep) * BucketStep, BucketStep, SvgRasterizer.MaxEdge);
 
+    /// <summary>The ladder size asked for instead of <paramref name="bucket"/> while the size is changing.</summary>
+    public static int RungFor(int bucket)
+    {
+        foreach (var r in Ladder)
+        {
+            if (r >= bucket)
+            {
+                return r;
+            }
+        }
+
+        return SvgRasterizer.MaxEdge;
+    }
+
+    /// <summary>Pixel bytes held for pictures not drawn yet.</summary>
+    public long ParkedPixelBytes => parkedBytes;
+
+    /// <summary>Textures held now, and their bytes (on the GPU, or in this process under software GL).</summary>
+    public (int Count, long Bytes) Held()
+    {
+        var count = 0;
+        long bytes = 0;
+        foreach (var e in entries.Values)
+        {
+            for (var i = 0; i < e.Count; i++)
+            {
+                count++;
+                bytes += (long)e.Variants[i].Texture.Width * e.Variants[i].Texture.Height * 4;
+            }
+        }
+
+        return (count, bytes);
+    }
+
     /// <summary>
     /// The texture to draw a picture with when its longer edge covers <paramref name="longEdgePixels"/> on screen.
     /// False while nothing is ready yet (it is being rasterised); the placeholder when the picture is broken.
@@ -76,7 +132,19 @@ public sealed class SpriteTextures : IDisposable
             return true;
         }
 
-        var want = BucketFor(longEdgePixels);
+        var exact = BucketFor(longEdgePixels);
+        var moving = frame - e.ChangedFrame < SettleFrames;
+        var want = moving ? RungFor(exact) : exact;
+        if (e.AskedFrame != frame)
+        {
+            e.AskedFrame = frame;
+            e.ExactNow = 0;
+            e.AskedNow = 0;
+            askedThisFrame.Add(e);
+        }
+
+        e.ExactNow = SizeSet.Add(e.ExactNow, exact);
+        e.AskedNow = SizeSet.Add(e.AskedNow, want);
         e.Wanted = want;
         var best = -1;
         var bestBucket = 0;
@@ -98,21 +166,26 @@ public sealed class SpriteTextures : IDisposable
             }
         }
 
-        if (bestBucket != want && !(bestBucket > want && bestBucket <= want * 2))
+        // While the size changes, anything up to twice as big serves; at rest only the exact size does.
+        if (bestBucket != want && !(moving && bestBucket > want && bestBucket <= want * 2))
         {
             var key = new RasterKey(path, want);
             if (ready.TryRemove(key, out var pixels))
             {
+                Unpark(key);
                 best = Upload(e, key, pixels);
                 bestBucket = want;
             }
             else
             {
+                // The workers must see this size as wanted before they reach the request.
+                wanted[path] = e.AskedNow;
                 Request(key);
                 if (best < 0 && readyBucket.TryGetValue(path, out var prepared)
                     && ready.TryRemove(new RasterKey(path, prepared), out var other))
                 {
                     // Prepared at a guessed size: better than nothing until the right size is ready.
+                    Unpark(new RasterKey(path, prepared));
                     best = Upload(e, new RasterKey(path, prepared), other);
                 }
             }
@@ -160,6 +233,22 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Once per frame on the main thread: log failures, upload a few prepared pictures, drop unused ones.</summary>
     public void EndFrame()
     {
+        foreach (var e in askedThisFrame)
+        {
+            if (e.ExactNow != e.ExactBefore)
+            {
+                e.ChangedFrame = frame;
+                e.ExactBefore = e.ExactNow;
+            }
+
+            if (e.AskedNow != e.Published)
+            {
+                e.Published = e.AskedNow;
+                wanted[e.Path] = e.AskedNow;
+            }
+        }
+
+        askedThisFrame.Clear();
         frame++;
         while (failures.TryDequeue(out var f))
         {
@@ -173,19 +262,29 @@ public sealed class SpriteTextures : IDisposable
 
         for (var n = 0; n < UploadsPerFrame && readyOrder.TryDequeue(out var key);)
         {
-            if (ready.TryRemove(key, out var pixels))
+            if (!ready.TryGetValue(key, out var pixels))
             {
-                var e = EntryFor(key.Path);
-                if (e.Wanted != 0 && e.Wanted != key.Bucket && e.Count > 0)
-                {
-                    // Prepared at a guessed size while the picture is already shown at another: not needed.
-                    known.TryRemove(key, out _);
-                    continue;
-                }
-
-                Upload(e, key, pixels);
-                n++;
+                continue;
             }
+
+            if (!entries.TryGetValue(key.Path, out var e) || e.Wanted == 0)
+            {
+                // Not drawn yet: the pixels wait for the frame that shows it.
+                Park(key, pixels.ByteCount);
+                continue;
+            }
+
+            ready.TryRemove(key, out _);
+            if (e.Wanted != key.Bucket && e.Count > 0 && !SizeSet.Has(e.AskedNow, key.Bucket) && !SizeSet.Has(e.Published, key.Bucket))
+            {
+                // Prepared at a size the picture is not shown at: not needed.
+                known.TryRemove(key, out _);
+                pool.Return(pixels.Pixels);
+                continue;
+            }
+
+            Upload(e, key, pixels);
+            n++;
         }
 
         if (frame % 120 == 0)
@@ -213,7 +312,49 @@ public sealed class SpriteTextures : IDisposable
     {
         foreach (var key in jobs.GetConsumingEnumerable())
         {
+            if (wanted.TryGetValue(key.Path, out var sizes) && !SizeSet.Has(sizes, key.Bucket))
+            {
+                // Asked for by a frame long gone (a size passed during a move): another frame asks again if it must.
+                known.TryRemove(key, out _);
+                Interlocked.Decrement(ref pendingJobs);
+                continue;
+            }
+
             Rasterize(key);
+        }
+    }
+
+    private void Park(RasterKey key, int bytes)
+    {
+        if (!parked.TryAdd(key, bytes))
+        {
+            return;
+        }
+
+        parkedOrder.Enqueue((key, bytes));
+        parkedBytes += bytes;
+        while (parkedBytes > ParkedBytes && parkedOrder.TryDequeue(out var old))
+        {
+            if (!parked.Remove(old.Key))
+            {
+                continue;
+            }
+
+            parkedBytes -= old.Bytes;
+            if (ready.TryRemove(old.Key, out var image))
+            {
+                pool.Return(image.Pixels);
+                known.TryRemove(old.Key, out _);
+                readyBucket.TryRemove(new KeyValuePair<string, int>(old.Key.Path, old.Key.Bucket));
+            }
+        }
+    }
+
+    private void Unpark(RasterKey key)
+    {
+        if (parked.Remove(key, out var bytes))
+        {
+            parkedBytes -= bytes;
         }
     }
 
@@ -222,10 +363,10 @@ public sealed class SpriteTextures : IDisposable
         try
         {
             var full = Path.Combine(contentRoot, key.Path);
-            var image = disk?.TryRead(full, key.Bucket);
+            var image = disk?.TryRead(full, key.Bucket, pool);
             if (image == null)
             {
-                image = SvgRasterizer.Rasterize(full, key.Bucket, out var error);
+                image = SvgRasterizer.Rasterize(full, key.Bucket, out var error, pool);
                 if (image == null)
                 {
                     failures.Enqueue((key.Path, error ?? "unknown error"));
@@ -270,6 +411,7 @@ public sealed class SpriteTextures : IDisposable
             handle.Free();
         }
 
+        pool.Return(pixels.Pixels);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         if (key.Bucket == e.Wanted)
@@ -309,7 +451,7 @@ public sealed class SpriteTextures : IDisposable
     {
         if (!entries.TryGetValue(path, out var e))
         {
-            e = new Entry { LastUsed = frame };
+            e = new Entry { Path = path, LastUsed = frame };
             entries.Add(path, e);
         }
 
@@ -401,6 +543,7 @@ public sealed class SpriteTextures : IDisposable
 
     private sealed class Entry
     {
+        public required string Path;
         public Variant[] Variants = new Variant[2];
         public int Count;
         public bool Failed;
@@ -408,5 +551,13 @@ public sealed class SpriteTextures : IDisposable
 
         /// <summary>The bucket the picture was last drawn at; 0 before it is drawn.</summary>
         public int Wanted;
+
+        // Sizes (packed sets) asked for in the frame being drawn and before it, and when they last changed.
+        public int AskedFrame = -1;
+        public long ExactNow;
+        public long ExactBefore;
+        public long AskedNow;
+        public long Published;
+        public int ChangedFrame = int.MinValue / 2;
     }
 }

@@ -14,7 +14,8 @@ public static class SvgRasterizer
 
     /// <summary>Rasterises so that the longer edge is <paramref name="longEdge"/> pixels, keeping the aspect.</summary>
     /// <param name="error">why nothing came out (missing file, not an SVG, nothing drawable)</param>
-    public static RasterImage? Rasterize(string fullPath, int longEdge, out string? error)
+    /// <param name="pool">where the pixel buffer comes from (a new array without one)</param>
+    public static RasterImage? Rasterize(string fullPath, int longEdge, out string? error, PixelPool? pool = null)
     {
         if (!File.Exists(fullPath))
         {
@@ -53,7 +54,7 @@ public static class SvgRasterizer
                 canvas.Flush();
             }
 
-            var pixels = new byte[w * h * 4];
+            var pixels = pool?.Rent(w * h * 4) ?? new byte[w * h * 4];
             var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
             unsafe
             {
@@ -62,6 +63,7 @@ public static class SvgRasterizer
                     using var pixmap = bitmap.PeekPixels();
                     if (!pixmap.ReadPixels(straight, (IntPtr)p, w * 4))
                     {
+                        pool?.Return(pixels);
                         error = "Skia could not convert the pixels";
                         return null;
                     }

@@ -73,7 +73,7 @@ public sealed class RasterTests
         cache.Write(dir.File("half.svg"), 64, img);
         var back = cache.TryRead(dir.File("half.svg"), 64)!;
         Assert.Equal((img.Width, img.Height), (back.Width, back.Height));
-        Assert.Equal(img.Pixels, back.Pixels);
+        Assert.Equal(img.Data.ToArray(), back.Data.ToArray());
         Assert.Null(cache.TryRead(dir.File("half.svg"), 96));
 
         // Another picture under the same name is another key.

@@ -8,6 +8,7 @@ using Storybook.Playthrough.Tests.Program;
 namespace Storybook.Playthrough.Tests.Desktop;
 
 /// <summary>The window's own frame loop in this process, on a small scene.</summary>
+[Collection(InProcessWindow.Name)]
 public sealed class WindowLoopTests
 {
     private const string Scene = """

@@ -1,0 +1,85 @@
+namespace Storybook.Desktop.Rendering;
+
+/// <summary>
+/// Pixel buffers handed back after a picture is uploaded, for the next rasterisation to fill: a picture's pixels
+/// are megabytes, and a fresh array for each lands on the large-object heap until a full collection. Sizes are
+/// rounded up to a class (a power of two or one and a half times one), so buffers fit other pictures of about
+/// the same size. Safe from any thread.
+/// </summary>
+public sealed class PixelPool(long maxKeptBytes = PixelPool.DefaultKeptBytes)
+{
+    public const long DefaultKeptBytes = 48L << 20;
+
+    private readonly List<byte[]> kept = [];
+    private long keptBytes;
+
+    /// <summary>Bytes held for reuse now.</summary>
+    public long KeptBytes
+    {
+        get
+        {
+            lock (kept)
+            {
+                return keptBytes;
+            }
+        }
+    }
+
+    /// <summary>The class a request of <paramref name="bytes"/> is rounded up to.</summary>
+    public static int SizeClass(int bytes)
+    {
+        var p = 4096;
+        while (p < bytes)
+        {
+            if (p + (p / 2) >= bytes)
+            {
+                return p + (p / 2);
+            }
+
+            p *= 2;
+        }
+
+        return p;
+    }
+
+    /// <summary>A buffer of at least <paramref name="bytes"/>, reused when one of its class is free.</summary>
+    public byte[] Rent(int bytes)
+    {
+        var size = SizeClass(bytes);
+        lock (kept)
+        {
+            for (var i = kept.Count - 1; i >= 0; i--)
+            {
+                if (kept[i].Length == size)
+                {
+                    var b = kept[i];
+                    kept.RemoveAt(i);
+                    keptBytes -= b.Length;
+                    return b;
+                }
+            }
+        }
+
+        return GC.AllocateUninitializedArray<byte>(size);
+    }
+
+    /// <summary>Takes a buffer back; beyond the limit the oldest kept ones are let go instead.</summary>
+    public void Return(byte[] buffer)
+    {
+        if (buffer.Length > maxKeptBytes)
+        {
+            return;
+        }
+
+        lock (kept)
+        {
+            kept.Add(buffer);
+            keptBytes += buffer.Length;
+            while (keptBytes > maxKeptBytes)
+            {
+                keptBytes -= kept[0].Length;
+                kept.RemoveAt(0);
+            }
+        }
+    }
+}
