@@ -216,6 +216,35 @@ def farm_sky_and_hills(s, rnd, horizon=560, width=None):
 # ---- 1. bedroom in the morning ------------------------------------------------------------------------
 
 @maker
+def dawn_backdrop():
+    """Fills the view behind the bedroom while the story's opening zoom brings the room in: the morning sky
+    over the hills with Tazzi's house in the middle, where the room grows out of her window. It is kept
+    screen-sized (ViewBackdrop), so its raster stays one window large however far the camera is out."""
+    bw, bh = 2520, 1080
+    s = Svg(bw, bh, "Page 1 opening: morning sky, hills and Tazzi's house, 25.2 x 10.8 units; the room grows out of the middle")
+    sky = s.vgrad([(0, soft(SKY, 0.05)), (0.7, soft(mix(YELLOW, WHITE, 0.6), 0.05)), (1, soft(mix(YELLOW, PINK, 0.4), 0.05))], 0, 760)
+    s.rect(0, 0, bw, bh, sky)
+    s.circle(1820, 300, 190, WHITE, opacity=0.35)
+    s.circle(1820, 300, 110, soft(YELLOW, 0.05))
+    cloud(s, 520, 210, 420, soft(WHITE, 0.05))
+    cloud(s, 2240, 170, 300, soft(WHITE, 0.05))
+    cloud(s, 1240, 120, 260, soft(WHITE, 0.05))
+    s.path(hill_path(0, bw, bh, [(0, 700), (620, 600), (1300, 690), (1960, 590), (bw, 680)]), soft(GRASS, 0.15))
+    s.path(hill_path(0, bw, bh, [(0, 860), (800, 790), (1700, 850), (bw, 800)]), soft(GRASS_DK, 0.15))
+    tree_round(s, 560, 820, 220, soft(GRASS_DK, 0.1), soft(WOOD_DK, 0.1))
+    tree_round(s, 2050, 800, 190, soft(GRASS_DK, 0.1), soft(WOOD_DK, 0.1))
+    # The house: the room (259 x 108 px at the zoom's start) shows through its big window at the middle.
+    wall = soft(mix(CREAM, PINK, 0.35), 0.15)
+    roof = soft(mix(RED, PURPLE, 0.3), 0.15)
+    s.rect(1000, 420, 520, 340, shade(wall, 0.08), rx=22)
+    s.rect(1000, 420, 500, 340, wall, rx=22)
+    s.path(rounded_poly_path([(960, 432), (1260, 250), (1560, 432)], 24), roof)
+    s.rect(1105, 466, 310, 156, soft(WHITE, 0.02), rx=18)
+    s.rect(1226, 660, 68, 100, soft(TEAL, 0.3), rx=12)
+    s.save(os.path.join(ROOT, "content", "pages", "page01", "art", "dawn_backdrop.svg"))
+
+
+@maker
 def bedroom_morning():
     s = Svg(W, H, "Page 1 background: Tazzi's bedroom in the morning, window with the rising sun (24 x 10 units)")
     wall = soft(mix(CREAM, PINK, 0.22), 0.1)
@@ -949,7 +978,8 @@ def house(s, x, base, w, wall, roof, lit):
     # lit windows and the door
     for wx in (x + w * 0.1, x + w * 0.64):
         s.rect(wx - 12, base - h * 0.78 - 12, w * 0.24 + 24, h * 0.34 + 24, shade(wall, 0.18), rx=16)
-        lamp_glow(s, wx + w * 0.12, base - h * 0.61, w * 0.26, lit)
+        # The glow stays on the wall: wider, it spilled past the house's corners into the sky.
+        lamp_glow(s, wx + w * 0.12, base - h * 0.61, w * 0.17, lit)
         s.rect(wx, base - h * 0.78, w * 0.24, h * 0.34, lit, rx=10)
         s.rect(wx + w * 0.115, base - h * 0.78, 10, h * 0.34, shade(wall, 0.18))
         s.rect(wx, base - h * 0.62, w * 0.24, 10, shade(wall, 0.18))

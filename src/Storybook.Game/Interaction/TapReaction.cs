@@ -125,6 +125,13 @@ public sealed class TapReaction : Behaviour
             return false;
         }
 
+        // Something else that takes touches (an item, another tap target) is in front: it has the press.
+        if (World.Physics.Raycast(camera.ScreenPointToRay(screen), out var hit, LayerMask.AllBut(LayerMask.IgnoreRaycast))
+            && hit.Transform is { } other && !other.IsChildOf(Transform))
+        {
+            return false;
+        }
+
         var p = camera.ScreenToWorldPoint(new Vector3(screen, 0));
         pictures.Clear();
         SceneObject.GetComponentsInChildren(pictures);
