@@ -116,6 +116,44 @@ public sealed partial class StoryPlaythroughTests
     }
 
     [Fact]
+    public void The_outfit_chosen_on_the_dressing_page_is_the_one_tazzi_wears_on_the_next()
+    {
+        var world = new World();
+        var types = new ComponentTypes();
+        types.Register(GameAssembly.Assembly);
+        world.Scenes.Source = new YamlSceneSource(ContentRoot(), types);
+        world.Services.LaunchExtras[UIManager.StartPageExtra] = "2";
+        world.Scenes.LoadImmediately("StoryGame");
+        var report = new List<string>();
+        var child = new ScriptedChild(world, report.Add);
+
+        // Played by the scripted child until the page after the dressing-up page is shown.
+        TazziController? next = null;
+        for (var frame = 0; frame < 60 * 120 && (next == null || report.Count == 0); frame++)
+        {
+            world.Pointer.Feed(child.NextInput());
+            world.Step(1 / 60f);
+            if (UIManager.Instance is { CurrentPage: 2 } ui && ui.CurrGO() is { } page)
+            {
+                next = page.GetComponentInChildren<TazziController>();
+            }
+        }
+
+        Assert.NotNull(next);
+        Assert.StartsWith("page 2 complete stars 4/4 ", Assert.Single(report), StringComparison.Ordinal);
+        static int Worn(Storybook.Platform.Rendering.SpriteRenderer[] parts) => Assert.Single(parts.Select((r, i) => (r, i)), x => x.r.SceneObject.ActiveSelf).i;
+        var (dress, shoes) = (Worn(next.Dress), Worn(next.ShoesL));
+        Assert.Equal(shoes, Worn(next.ShoesR));
+        Assert.NotEqual(0, dress);
+        Assert.NotEqual(0, shoes);
+        Assert.Equal((dress, shoes), (UIManager.Instance!.TazziDress, UIManager.Instance.TazziShoes));
+        var hair = UIManager.Instance.TazziHair;
+        Assert.NotEqual(0, hair);
+        Assert.Equal($"art/characters/tazzi_hair_front_{hair}.svg", next.HairFrontSR!.Sprite!.Path);
+        Assert.Equal($"art/characters/tazzi_hair_back_{hair}.svg", next.HairBackSR!.Sprite!.Path);
+    }
+
+    [Fact]
     public void Every_narration_step_has_its_text_object_showing_its_line_exactly()
     {
         var world = new World();

@@ -164,6 +164,9 @@ def main():
     o(8, "Star3GO: {ref: /Canvas/ProgressMenu/Star3}")
     o(8, "All5Star: [" + ", ".join(f"{{ref: /Canvas/ProgressMenu/Star5/Star{i + 1}}}" for i in range(5)) + "]")
     o(8, "All3Star: [" + ", ".join(f"{{ref: /Canvas/ProgressMenu/Star3/Star{i + 1}}}" for i in range(3)) + "]")
+    o(8, "# The dressing-up page's four tasks have a row of their own.")
+    o(8, "Star4GO: {ref: /Canvas/ProgressMenu/Star4}")
+    o(8, "All4Star: [" + ", ".join(f"{{ref: /Canvas/ProgressMenu/Star4/Star{i + 1}}}" for i in range(4)) + "]")
     o(8, "NextBtnImage: {ref: /Canvas/Next}")
     o(8, "HomeBtnImage: {ref: /Canvas/Home}")
     o(8, "Progress: {ref: /Canvas/ProgressMenu/Fill}")
@@ -215,7 +218,7 @@ def main():
         rect(o, 14, "[0.5, 0.5]", "[0.5, 0.5]", "[0.5, 0.5]", "[0, 5]", f"[{BAR_WIDTH}, 60]")
         extra = ", FillMethod: 0, FillOrigin: 0, FillAmount: 0" if fill else ""
         o(14, f"- {{type: Image, Sprite: art/ui/{art}.svg, RaycastTarget: false{extra}}}")
-    for n in (3, 5):
+    for n in (3, 4, 5):
         o(10, f"- name: Star{n}")
         o(12, "active: false")
         o(12, "components:")

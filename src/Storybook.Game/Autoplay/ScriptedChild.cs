@@ -35,6 +35,7 @@ public sealed class ScriptedChild
     {
         this.world = world;
         this.output = output;
+        players.Add(new DressingPlayer());
         players.Add(new TapStepPlayer());
         players.Add(new HintPlayer());
         players.Insert(0, new FlightPlayer());
@@ -163,18 +164,8 @@ public sealed class ScriptedChild
     }
 
     /// <summary>The stars lit on the bar's row now showing (a popped star has grown from nothing).</summary>
-    private static int StarsShown(UIManager ui)
-    {
-        foreach (var (row, stars) in new[] { (ui.Star5GO, ui.All5Star), (ui.Star3GO, ui.All3Star) })
-        {
-            if (row != null && row.ActiveInHierarchy)
-            {
-                return stars.Count(s => s != null && !s.IsDestroyed && s.Transform.LocalScale.X > 0.01f);
-            }
-        }
-
-        return 0;
-    }
+    private static int StarsShown(UIManager ui) =>
+        ui.ShownStarRow.Stars.Count(s => s != null && !s.IsDestroyed && s.Transform.LocalScale.X > 0.01f);
 
     /// <summary>The stars of the bar's row now showing, lit or not.</summary>
     private static int SlotsShown(UIManager ui)
@@ -286,6 +277,35 @@ public sealed class ScriptedChild
         for (var i = 0; i < 10; i++)
         {
             planned.Enqueue(new PointerState(to, false));
+        }
+    }
+
+    /// <summary>
+    /// Press at <paramref name="from"/>, carry it to <paramref name="over"/>, move it to and fro there by
+    /// <paramref name="reach"/> pixels for <paramref name="frames"/> frames, then let go and rest.
+    /// </summary>
+    public void Rub(Vector2 from, Vector2 over, int frames, float reach)
+    {
+        planned.Enqueue(new PointerState(from, false));
+        for (var i = 0; i < 3; i++)
+        {
+            planned.Enqueue(new PointerState(from, true));
+        }
+
+        for (var i = 1; i <= 20; i++)
+        {
+            planned.Enqueue(new PointerState(Vector2.Lerp(from, over, i / 20f), true));
+        }
+
+        for (var i = 0; i < frames; i++)
+        {
+            planned.Enqueue(new PointerState(over + new Vector2(reach * MathF.Sin(i * 0.4f), 0), true));
+        }
+
+        planned.Enqueue(new PointerState(over, false));
+        for (var i = 0; i < 10; i++)
+        {
+            planned.Enqueue(new PointerState(over, false));
         }
     }
 }

@@ -170,7 +170,7 @@ public class PageManager : Behaviour
     }
 
     /// <summary>The delayed move-on; a page that is no longer the one shown (Next moved on first) asks nothing.</summary>
-    private void PageComplete()
+    protected void PageComplete()
     {
         if (UIManager.Instance is { } ui && (ui.CurrGO() is not { } shown || shown == SceneObject))
         {

@@ -22,6 +22,10 @@ public class UIManager : Behaviour
     public SceneObject? Star3GO;
     public SceneObject[] All5Star = [];
     public SceneObject[] All3Star = [];
+
+    // A row for a page of four stars (the dressing-up page), so no star pops onto one already lit.
+    public SceneObject? Star4GO;
+    public SceneObject[] All4Star = [];
     private SceneObject? CurrentPageGO;
     public Image? NextBtnImage;
     public Image? HomeBtnImage;
@@ -111,15 +115,32 @@ public class UIManager : Behaviour
     {
         if (Star == 3)
         {
-            Star3GO?.SetActive(true);
-            Star5GO?.SetActive(false);
+            ShowStarRow(Star3GO);
+        }
+        else if (Star == 4 && Star4GO != null)
+        {
+            ShowStarRow(Star4GO);
         }
         else if (Star >= 5)
         {
-            Star3GO?.SetActive(false);
-            Star5GO?.SetActive(true);
+            ShowStarRow(Star5GO);
         }
     }
+
+    private void ShowStarRow(SceneObject? row)
+    {
+        foreach (var r in new[] { Star3GO, Star4GO, Star5GO })
+        {
+            r?.SetActive(r == row);
+        }
+    }
+
+    /// <summary>The star row showing now and its stars; none before a page has chosen one.</summary>
+    public (SceneObject? Row, SceneObject[] Stars) ShownStarRow =>
+        Star5GO is { ActiveInHierarchy: true } ? (Star5GO, All5Star)
+        : Star4GO is { ActiveInHierarchy: true } ? (Star4GO, All4Star)
+        : Star3GO is { ActiveInHierarchy: true } ? (Star3GO, All3Star)
+        : (null, []);
 
     public void ShowProgressBar() => SlideProgressBar(1, 0);
 
@@ -147,13 +168,9 @@ public class UIManager : Behaviour
         }
 
         SoundManager.Instance?.PlaySXF(SFXType.collectstar, 0);
-        if (Star5GO != null && Star5GO.ActiveInHierarchy)
+        if (ShownStarRow is { Row: not null, Stars: var stars })
         {
-            PopStar(All5Star);
-        }
-        else if (Star3GO != null && Star3GO.ActiveInHierarchy)
-        {
-            PopStar(All3Star);
+            PopStar(stars);
         }
     }
 
@@ -255,7 +272,7 @@ public class UIManager : Behaviour
             star.Transform.LocalScale = Vector3.Zero;
         }
 
-        foreach (var star in All3Star)
+        foreach (var star in All3Star.Concat(All4Star))
         {
             star.Transform.LocalScale = Vector3.Zero;
         }

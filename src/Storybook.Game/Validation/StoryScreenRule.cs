@@ -20,6 +20,10 @@ public sealed class StoryScreenRule : IContentRule
 
             Row(report, ui, nameof(UIManager.All5Star), ui.All5Star, 5);
             Row(report, ui, nameof(UIManager.All3Star), ui.All3Star, 3);
+            if (ui.Star4GO != null || ui.All4Star.Length > 0)
+            {
+                Row(report, ui, nameof(UIManager.All4Star), ui.All4Star, 4);
+            }
         }
     }
 

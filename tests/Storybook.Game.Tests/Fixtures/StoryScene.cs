@@ -39,6 +39,8 @@ internal sealed class StoryScene
         });
         Star5GO = Build.Obj("Stars5", ProgressMenu, active: false);
         Star3GO = Build.Obj("Stars3", ProgressMenu, active: false);
+        Star4GO = Build.Obj("Stars4", ProgressMenu, active: false);
+        Stars4 = [.. Enumerable.Range(1, 4).Select(i => Star(Star4GO, i))];
         Stars5 = [.. Enumerable.Range(1, 5).Select(i => Star(Star5GO, i))];
         Stars3 = [.. Enumerable.Range(1, 3).Select(i => Star(Star3GO, i))];
         Loading = Build.Obj("Loading", screen, active: false);
@@ -67,6 +69,8 @@ internal sealed class StoryScene
             u.Star3GO = Star3GO;
             u.All5Star = Stars5;
             u.All3Star = Stars3;
+            u.Star4GO = Star4GO;
+            u.All4Star = Stars4;
             u.NextBtnImage = NextButton;
             u.HomeBtnImage = HomeButton;
             u.Progress = Progress;
@@ -123,6 +127,10 @@ internal sealed class StoryScene
     public SceneObject Star5GO { get; }
 
     public SceneObject Star3GO { get; }
+
+    public SceneObject Star4GO { get; }
+
+    public SceneObject[] Stars4 { get; }
 
     public SceneObject[] Stars5 { get; }
 

@@ -36,9 +36,11 @@ internal static class TazziRig
         var backRoot = Fixtures.Build.Obj("HairBackRoot", head, new Vector3(0, -0.78f, 0));
         var hairBack = Part("HairBack", backRoot, 20);
         var teeth = Part("Teeth", head, 28).SceneObject;
+        teeth.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
         teeth.SetActive(false);
         var teethOld = Part("TeethOld", teeth, 29);
         var hairFront = Part("HairFront", head, 31);
+        hairFront.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
         var dressDP = Fixtures.Build.Obj("DressDP", root, new Vector3(0, -1, 0));
         var shoesDP = Fixtures.Build.Obj("ShoesDP", root, new Vector3(0, -2.7f, 0));
         return root.With<TazziController>(t =>
