@@ -118,6 +118,8 @@ public sealed partial class StoryPlaythroughTests
     [Fact]
     public void The_outfit_chosen_on_the_dressing_page_is_the_one_tazzi_wears_on_the_next()
     {
+        // Another test's story scene may still hold the controllers' single instances.
+        (UIManager.Instance, HintManager.Instance, SoundManager.Instance) = (null, null, null);
         var world = new World();
         var types = new ComponentTypes();
         types.Register(GameAssembly.Assembly);

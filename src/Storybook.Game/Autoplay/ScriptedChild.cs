@@ -168,18 +168,8 @@ public sealed class ScriptedChild
         ui.ShownStarRow.Stars.Count(s => s != null && !s.IsDestroyed && s.Transform.LocalScale.X > 0.01f);
 
     /// <summary>The stars of the bar's row now showing, lit or not.</summary>
-    private static int SlotsShown(UIManager ui)
-    {
-        foreach (var (row, stars) in new[] { (ui.Star5GO, ui.All5Star), (ui.Star3GO, ui.All3Star) })
-        {
-            if (row != null && row.ActiveInHierarchy)
-            {
-                return stars.Count(s => s != null && !s.IsDestroyed && s.ActiveInHierarchy);
-            }
-        }
-
-        return 0;
-    }
+    private static int SlotsShown(UIManager ui) =>
+        ui.ShownStarRow.Stars.Count(s => s != null && !s.IsDestroyed && s.ActiveInHierarchy);
 
     /// <summary>What the child can see of a page moving on; any change of it is progress.</summary>
     private readonly record struct PageProgress(int Step, float Fill, int Stars, int Coins);
