@@ -30,11 +30,7 @@ public sealed class TapReaction : Behaviour
 
     public bool IsBouncing => bouncing;
 
-    protected override void Awake()
-    {
-        Target ??= Transform;
-        rest = Target.LocalScale;
-    }
+    protected override void Awake() => Target ??= Transform;
 
     protected override void Update()
     {
@@ -51,6 +47,9 @@ public sealed class TapReaction : Behaviour
     {
         bouncing = true;
         var t = Target!;
+
+        // Its size now, not when it was made: a page may have grown it since (walking out of the ship).
+        rest = t.LocalScale;
         if (Hop)
         {
             if (t.SceneObject.GetComponent<RectTransform>() is { } rt)
