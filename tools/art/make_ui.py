@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Writes the screen art (content/art/ui/*.svg) and rasterises the window icon (icon.png, needs rsvg-convert).
+"""Writes the screen art (content/art/ui/*.svg) and rasterises the window icon (icon.png) and the
+packages' icons (packaging/icons: PNG sizes and a Windows .ico); the rasterising needs rsvg-convert.
 Run from anywhere: python3 tools/art/make_ui.py [name ...]
 
 Screen art is laid out on the 1920 x 1080 reference canvas: 1 SVG unit = 1 reference pixel. Buttons are drawn in
@@ -525,13 +526,66 @@ def icon():
     return s
 
 
+@ui
+def icon_small():
+    s = Svg(256, 256, "App icon for 16 to 32 px: the same book, larger and plainer, so it still reads when tiny")
+    s.rect(0, 0, 256, 256, SKY_DK, rx=48)
+    s.rect(0, 150, 256, 106, mix(SKY_DK, TEAL, 0.5), rx=48)
+    s.rect(0, 150, 256, 50, mix(SKY_DK, TEAL, 0.5))
+    s.path("M12 72 Q72 50 128 78 L128 236 Q72 212 12 232Z", shade(WHITE, 0.16))
+    s.path("M244 72 Q184 50 128 78 L128 236 Q184 212 244 232Z", shade(WHITE, 0.16))
+    s.path("M18 62 Q74 40 128 68 L128 222 Q74 198 18 218Z", WHITE)
+    s.path("M238 62 Q182 40 128 68 L128 222 Q182 198 238 218Z", CREAM)
+    s.rect(121, 64, 14, 160, shade(CREAM, 0.25), rx=7)
+    for k in range(2):
+        s.rect(30, 154 - k * 34, 84, 36, shade(GOLD, 0.2), rx=18)
+        s.rect(30, 148 - k * 34, 84, 32, mix(GOLD, ORANGE, 0.25), rx=16)
+    s.path(star_path(184, 146, 52, 25, round_r=8), shade(YELLOW, 0.25))
+    s.path(star_path(184, 140, 52, 25, round_r=8), YELLOW)
+    return s
+
+
+ICONS = os.path.join(ROOT, "packaging", "icons")
+# The icon sizes the packages carry: desktop menus, taskbars and file managers pick the nearest.
+SMALL_SIZES = (16, 24, 32)
+LARGE_SIZES = (48, 64, 128, 256)
+
+
+def write_ico(pngs, dst):
+    """A Windows .ico holding the given PNG files as they are (PNG entries, read by Windows Vista and later)."""
+    import struct
+    blobs = []
+    for size, path in pngs:
+        with open(path, "rb") as f:
+            blobs.append((size, f.read()))
+    out = bytearray(struct.pack("<HHH", 0, 1, len(blobs)))
+    offset = 6 + 16 * len(blobs)
+    for size, data in blobs:
+        side = 0 if size >= 256 else size  # 0 stands for 256
+        out += struct.pack("<BBBBHHII", side, side, 0, 0, 1, 32, len(data), offset)
+        offset += len(data)
+    for _, data in blobs:
+        out += data
+    with open(dst, "wb") as f:
+        f.write(out)
+
+
 def rasterise_icon():
     src, dst = os.path.join(UI, "icon.svg"), os.path.join(UI, "icon.png")
     if not shutil.which("rsvg-convert"):
-        print("rsvg-convert missing (Debian: librsvg2-bin); icon.png left as it was")
+        print("rsvg-convert missing (Debian: librsvg2-bin); icon.png and packaging/icons left as they were")
         return
     subprocess.run(["rsvg-convert", "-w", "256", "-h", "256", src, "-o", dst], check=True)
     print("wrote icon.png")
+    os.makedirs(ICONS, exist_ok=True)
+    pngs = []
+    for size in SMALL_SIZES + LARGE_SIZES:
+        svg = os.path.join(UI, ("icon_small" if size in SMALL_SIZES else "icon") + ".svg")
+        png = os.path.join(ICONS, f"storybook-{size}.png")
+        subprocess.run(["rsvg-convert", "-w", str(size), "-h", str(size), svg, "-o", png], check=True)
+        pngs.append((size, png))
+    write_ico(pngs, os.path.join(ICONS, "storybook.ico"))
+    print("wrote packaging/icons")
 
 
 def main(names):
@@ -539,7 +593,7 @@ def main(names):
     for name in names or list(MAKERS):
         MAKERS[name]()
         print("wrote", name)
-    if not names or "icon" in names:
+    if not names or "icon" in names or "icon_small" in names:
         rasterise_icon()
 
 
