@@ -2,9 +2,10 @@ using BenchmarkDotNet.Running;
 using Storybook.Bench;
 
 // --table [RUNS]: idle CPU, memory and start-up against a bare window (under a display). --package FOLDER [RUNS]:
-// start-up of the unpacked linux-x64 package against dotnet run and a bare window (under a display). --quick: the steady frame's time and bytes in a few seconds. --story [PLAYS [PROCESSES]]: the whole shipped
-// story headless with the scripted child. Anything else goes to BenchmarkDotNet, which finds every benchmark
-// class in this assembly (add one in its own file; `-- --filter '*'` runs them all).
+// start-up of the unpacked linux-x64 package against dotnet run and a bare window (under a display). --quick: the
+// steady frame's time and bytes in a few seconds. --story [PLAYS [PROCESSES]]: the whole shipped story headless
+// with the scripted child. Anything else goes to BenchmarkDotNet, which finds every benchmark class in this
+// assembly (add one in its own file; `-- --filter '*'` runs them all).
 if (args.Length > 0 && args[0] == "--story")
 {
     var plays = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
