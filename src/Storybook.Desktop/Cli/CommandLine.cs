@@ -7,7 +7,7 @@ namespace Storybook.Desktop.Cli;
 public static class CommandLine
 {
     public const string UsageLine =
-        "usage: storybook [--headless] [--autoplay] [--start-page N] [--screenshot FILE --at S] [--bench [idle|memory|startup|bare] [--seconds S]] "
+        "usage: storybook [--headless] [--autoplay] [--start-page N] [--screenshot FILE --at S] [--bench [idle|memory|startup|bare|flight] [--seconds S]] "
         + "[--seed N] [--prefs FILE] [--log FILE] [--arg1 VALUE] [--size WxH] | validate [--log FILE] | --help";
 
     public const string HelpText =
@@ -24,6 +24,7 @@ public static class CommandLine
         + "  --bench memory           peak memory over the whole story played in the window, and a bare window's\n"
         + "  --bench startup          seconds from process start to the home menu drawn whole\n"
         + "  --bench bare             seconds from process start to a bare window's first frame\n"
+        + "  --bench flight           frame times while the scripted child flies page 5's game in the window\n"
         + "  --seed N                 seed of the shared random generator\n"
         + "  --prefs FILE             preferences file to use (the window's state is kept beside it)\n"
         + "  --log FILE               also write every diagnostic line to FILE\n"
@@ -39,6 +40,7 @@ public static class CommandLine
         ["memory"] = BenchKind.Memory,
         ["startup"] = BenchKind.Startup,
         ["bare"] = BenchKind.Bare,
+        ["flight"] = BenchKind.Flight,
     };
 
     /// <summary>The latest simulated second --at accepts: an hour, several times the whole story.</summary>

@@ -57,4 +57,7 @@ public enum BenchKind
 
     /// <summary>Seconds from process start to a bare window's first frame, and its memory.</summary>
     Bare,
+
+    /// <summary>Frame times while the scripted child flies page 5's game in the window, against a frame's budget.</summary>
+    Flight,
 }

@@ -27,6 +27,7 @@ public static class BenchModes
         BenchKind.Memory => Memory(options, output),
         BenchKind.Startup => Startup(options, output),
         BenchKind.Bare => Bare(options),
+        BenchKind.Flight => Flight(options, output),
         _ => BenchHost.Run(options, output),
     };
 
@@ -175,6 +176,66 @@ public static class BenchModes
         Console.WriteLine(string.Create(C, $"story: exit {driver.ExitCode?.ToString(C) ?? "none (30 min passed)"}, {s.Run.World.Clock.Time:0} simulated s in {Stopwatch.GetElapsedTime(t0).TotalSeconds:0} s"));
         Console.WriteLine(string.Create(C, $"peak memory: {peak:0} MB over the story ({throughPage4:0} MB through page 4); bare window {bare:0} MB; ratio {peak / bare:0.00}x"));
         return 0;
+    }
+
+    /// <summary>The one real-time game: frames from its first obstacle to the win, every frame drawn, no frame limit.</summary>
+    private static int Flight(Options options, LogOutput output)
+    {
+        const double Budget = 1000.0 / 60;
+        var pages = new StringWriter();
+        var driver = new AutoplayDriver(options with { Autoplay = true, StartPage = 5 }, pages);
+        using var s = Setup.Open(options, output, vsync: false, driver);
+        var loop = s.Loop(fixedStep: true);
+        loop.Settle(TimeSpan.FromSeconds(10));
+        var world = s.Run.World;
+        Page5? Game() => UIManager.Instance?.CurrGO()?.GetComponent<Page5>();
+        bool Playing() => Game() is { Won: false } game && InFlight(game) > 0;
+        if (!Until(loop, Playing, 120))
+        {
+            Console.WriteLine("the flying game did not start within 120 s");
+            return 1;
+        }
+
+        var stats = new FrameStats(60 * 600);
+        var over = 0;
+        var most = 0;
+        var quads = 0;
+        var startTime = world.Clock.Time;
+        var gcBefore = GC.CollectionCount(0);
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        while (Game() is { Won: false } game && world.Clock.Time - startTime < 600)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            loop.Frame();
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            stats.Add(ms);
+            over += ms > Budget ? 1 : 0;
+            most = Math.Max(most, InFlight(game));
+            quads = Math.Max(quads, s.Renderer.DrawnSprites + s.Renderer.DrawnWidgets);
+        }
+
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)Math.Max(1, stats.Count);
+        var gcs = GC.CollectionCount(0) - gcBefore;
+        var bare = BareQuadLoop.Measure(quads, BenchHost.WarmupFrames, BenchHost.MeasuredFrames);
+        Console.WriteLine(string.Create(C, $"bench flight: {s.Window.Width}x{s.Window.Height}, page 5 flown by the scripted child (seed {options.Seed ?? 1}) in the window, every frame drawn, no frame rate limit"));
+        Console.WriteLine(string.Create(C, $"game: {stats.Count} frames, {world.Clock.Time - startTime:0.0} simulated s from the first thing spawned to {(Game()?.Won == true ? "the win" : "the time limit")}; at most {most} things in flight at once"));
+        Console.WriteLine(string.Create(C, $"frame ms: p50 {stats.Percentile(50):0.00}  p95 {stats.Percentile(95):0.00}  p99 {stats.Percentile(99):0.00}  max {stats.Percentile(100):0.00}; over the {Budget:0.0} ms budget of a 60 Hz frame: {over}"));
+        Console.WriteLine(string.Create(C, $"managed bytes per frame (main thread, the scripted child's included): {bytes:0.#}; gen-0 collections during the game: {gcs}"));
+        Console.WriteLine(string.Create(C, $"bare raylib frame ms ({bare.Quads} textured quads, the most the game drew): p50 {bare.Stats.Percentile(50):0.00}  p95 {bare.Stats.Percentile(95):0.00}; ratio p50 {stats.Percentile(50) / bare.Stats.Percentile(50):0.00}x"));
+        return 0;
+    }
+
+    /// <summary>The things the flying game has spawned that are still on their way.</summary>
+    private static int InFlight(Page5 game)
+    {
+        var n = 0;
+        var children = game.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            n += children[i].SceneObject.GetComponent<AutoMove>() != null ? 1 : 0;
+        }
+
+        return n;
     }
 
     private static int Startup(Options options, LogOutput output)

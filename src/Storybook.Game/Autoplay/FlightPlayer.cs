@@ -55,20 +55,28 @@ public sealed class FlightPlayer : IPagePlayer
         return true;
     }
 
+    // Reused every decision, so a steady game allocates nothing for the child.
+    private readonly List<BoxCollider> boxes = [];
+
     /// <summary>The height of the nearest coin not yet passed, if any is on its way.</summary>
-    private static float? NextCoin(Page5 page, float shipX)
+    private float? NextCoin(Page5 page, float shipX)
     {
         float? y = null;
         var nearest = float.MaxValue;
-        foreach (var thing in page.Transform.Children)
+        var things = page.Transform.Children;
+        for (var i = 0; i < things.Count; i++)
         {
+            var thing = things[i];
             if (thing.SceneObject.GetComponent<AutoMove>() == null)
             {
                 continue;
             }
 
-            foreach (var box in thing.SceneObject.GetComponentsInChildren<BoxCollider>())
+            boxes.Clear();
+            thing.SceneObject.GetComponentsInChildren(boxes);
+            for (var j = 0; j < boxes.Count; j++)
             {
+                var box = boxes[j];
                 var p = box.Transform.Position;
                 if (box.Enabled && box.SceneObject.Tag == "star" && p.X > shipX - 1 && p.X < nearest)
                 {
@@ -87,8 +95,10 @@ public sealed class FlightPlayer : IPagePlayer
     /// </summary>
     private static float AroundObstacles(Page5 page, Vector3 ship, float target, float lift)
     {
-        foreach (var thing in page.Transform.Children)
+        var things = page.Transform.Children;
+        for (var i = 0; i < things.Count; i++)
         {
+            var thing = things[i];
             var obj = thing.SceneObject;
             if (!obj.Name.Contains("obs", StringComparison.Ordinal) || obj.IsDestroyed || obj.GetComponent<AutoMove>() is not { } move)
             {

@@ -41,6 +41,7 @@ public sealed class CommandLineTests
     [InlineData("--bench memory", BenchKind.Memory, Options.DefaultBenchSeconds)]
     [InlineData("--bench startup --size 1280x720", BenchKind.Startup, Options.DefaultBenchSeconds)]
     [InlineData("--bench bare", BenchKind.Bare, Options.DefaultBenchSeconds)]
+    [InlineData("--bench flight --size 1280x720", BenchKind.Flight, Options.DefaultBenchSeconds)]
     public void Reads_what_the_bench_measures(string line, BenchKind kind, double seconds)
     {
         var o = CommandLine.Parse(Split(line));
