@@ -117,7 +117,7 @@ public static class Sheets
     /// <summary>Rasterises a file to fit <paramref name="longEdge"/> and runs the checks on it.</summary>
     public static Art Inspect(string full, string rel, int longEdge, bool ours)
     {
-        var viewBox = SvgViewBox.Read(full);
+        var viewBox = Storybook.Platform.SceneData.SvgSize.TryRead(full);
         var image = SvgRasterizer.Rasterize(full, longEdge, out var error);
         var notes = new List<string>();
         var suspect = false;
@@ -170,7 +170,7 @@ public static class Sheets
 
     private static Art AtWorldScale(string full, string rel, int pixelsPerUnit)
     {
-        var viewBox = SvgViewBox.Read(full);
+        var viewBox = Storybook.Platform.SceneData.SvgSize.TryRead(full);
         var longEdge = (int)MathF.Round(MathF.Max(viewBox.X, viewBox.Y) / 100f * pixelsPerUnit);
         var image = longEdge > 0 ? SvgRasterizer.Rasterize(full, longEdge, out _) : null;
         return new Art(rel, full, viewBox, image, [], image == null);

@@ -115,7 +115,7 @@ public static class Stacks
     private static void Draw(SKCanvas canvas, Stack stack, string artRoot, SKRect area, List<string> problems)
     {
         var sized = stack.Layers
-            .Select(l => (Layer: l, Full: Path.Combine(artRoot, l.RelativePath), Size: SvgViewBox.Read(Path.Combine(artRoot, l.RelativePath)) / 100f))
+            .Select(l => (Layer: l, Full: Path.Combine(artRoot, l.RelativePath), Size: Storybook.Platform.SceneData.SvgSize.TryRead(Path.Combine(artRoot, l.RelativePath)) / 100f))
             .ToArray();
         if (sized.Length == 0)
         {

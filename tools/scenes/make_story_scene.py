@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Write content/scenes/StoryGame.yaml, the story screen, from the lists below and the pages' narration.
 
-Run from anywhere: python3 tools/scenes/make_story_scene.py. Standard library only; the output is
+Run from anywhere: python3 tools/scenes/make_story_scene.py (--check: only say whether the committed file is
+what it would write, exit 1 when not; a test runs that). Standard library only; the output is
 deterministic, so running it again without changes gives the same file. Edit this script, not the YAML:
 the narration text objects (one per line of every content/pages/pageNN/narration.yaml) and the 29 sound
 sources are generated, the rest is laid out here by hand.
@@ -18,10 +19,20 @@ CONTENT = os.path.join(ROOT, "content")
 OUT = os.path.join(CONTENT, "scenes", "StoryGame.yaml")
 PAGES = 13
 
-# Enumerations are stored by value.
-EASE = {"Linear": 1, "InOutSine": 4, "InQuad": 5, "OutQuad": 6, "OutCubic": 9, "OutElastic": 24, "InBack": 26, "OutBack": 27}
-EFFECT = {"Move": 1, "Scale": 2, "Fade": 4, "CamSize": 5}
-LOOP_RESTART = 0
+
+def csharp_enum(path, name):
+    """The members of a C# enumeration and their numbers, read from its source file, so that the numbers this
+    script writes (enumerations are stored by value) are never copies that could drift."""
+    with open(os.path.join(ROOT, path), encoding="utf-8") as f:
+        text = f.read()
+    body = re.search(r"\benum\s+" + name + r"\b[^{]*\{(.*?)\}", text, re.S).group(1)
+    body = re.sub(r"/\*.*?\*/", "", re.sub(r"//[^\n]*", "", body), flags=re.S)
+    return {m.group(1): int(m.group(2)) for m in re.finditer(r"(\w+)\s*=\s*(-?\d+)", body)}
+
+
+EASE = csharp_enum("src/Storybook.Platform/Tweening/Ease.cs", "Ease")
+EFFECT = csharp_enum("src/Storybook.Game/Story/AllEnums.cs", "EffectType")
+LOOP_RESTART = csharp_enum("src/Storybook.Platform/Tweening/LoopType.cs", "LoopType")["Restart"]
 
 # SoundManager field -> (clip under content/, loops). Sources in the order the component declares them.
 SOUNDS = [
@@ -121,7 +132,8 @@ def rect(o, ind, anchor_min, anchor_max, pivot, pos, size):
            f"AnchoredPosition: {pos}, SizeDelta: {size}}}")
 
 
-def main():
+def main(check=False):
+    """Writes the scene; with check, only compares it with the committed file (1 when they differ)."""
     o = Out()
     o(0, "# The story screen (scene \"StoryGame\"): camera, sound manager, story controller with the page list, the")
     o(0, "# canvas (progress bar and stars, Home and Next, fade plane, loading overlay, one narration text per line")
@@ -343,11 +355,24 @@ def main():
     o(6, "- TouchSparkle")
 
     text = "\n".join(o.rows) + "\n"
+    rel = os.path.relpath(OUT, ROOT)
+    if check:
+        try:
+            with open(OUT, encoding="utf-8") as f:
+                same = f.read() == text
+        except FileNotFoundError:
+            same = False
+        if not same:
+            print(f"{rel} is not what this script makes: run python3 tools/scenes/make_story_scene.py", file=sys.stderr)
+            return 1
+        print(f"{rel} is up to date")
+        return 0
     os.makedirs(os.path.dirname(OUT), exist_ok=True)
     with open(OUT, "w", encoding="utf-8", newline="\n") as f:
         f.write(text)
-    print(f"wrote {os.path.relpath(OUT, ROOT)}: {len(all_lines)} narration texts, {len(SOUNDS) + 1} sound sources")
+    print(f"wrote {rel}: {len(all_lines)} narration texts, {len(SOUNDS) + 1} sound sources")
+    return 0
 
 
 if __name__ == "__main__":
-    main()
+    sys.exit(main(check="--check" in sys.argv[1:]))

@@ -105,5 +105,5 @@ public sealed class BusyScene(string contentRoot) : ISceneSource
         return obj;
     }
 
-    private Sprite SpriteFor(string path) => new(path, SvgViewBox.Read(Path.Combine(contentRoot, path)));
+    private Sprite SpriteFor(string path) => new(path, Storybook.Platform.SceneData.SvgSize.TryRead(Path.Combine(contentRoot, path)));
 }

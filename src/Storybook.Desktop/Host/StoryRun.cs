@@ -82,7 +82,7 @@ public sealed class StoryRun
         if (realServices)
         {
             var starter = new SystemProcessStarter(log);
-            world.Services.UrlOpener = new DesktopUrlOpener(starter, log, CurrentSystem.Family);
+            world.Services.UrlOpener = new DesktopUrlOpener(starter, log, Storybook.Platform.Prefs.ThisSystem.Family);
             world.Services.AppLauncher = new DesktopAppLauncher(config.Apps, starter, log);
         }
 

@@ -7,7 +7,7 @@ public static class PreferencesPath
 
     /// <summary>The default file for this machine and user.</summary>
     public static string Default() => For(
-        OperatingSystem.IsWindows() ? HostSystem.Windows : OperatingSystem.IsMacOS() ? HostSystem.MacOS : HostSystem.Unix,
+        ThisSystem.Family,
         Environment.GetEnvironmentVariable,
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 

@@ -5,8 +5,22 @@ using System.Xml;
 namespace Storybook.Platform.SceneData;
 
 /// <summary>Reads the size of an SVG picture from its root element: the view box, else width and height.</summary>
-internal static class SvgSize
+public static class SvgSize
 {
+    /// <summary>The size, or (0, 0) when the file is missing, unreadable or declares no size (for tools and test scenes).</summary>
+    public static Vector2 TryRead(string fullPath)
+    {
+        try
+        {
+            return Read(fullPath);
+        }
+        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException or FormatException)
+        {
+            return Vector2.Zero;
+        }
+    }
+
+    /// <exception cref="FormatException">the root is not an SVG element or declares no size it can be read from</exception>
     public static Vector2 Read(string fullPath)
     {
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true };
