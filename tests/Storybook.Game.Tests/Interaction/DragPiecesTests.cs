@@ -148,6 +148,29 @@ public class DragPiecesTests : GameTest
         Assert.False(player.TryPlay(Stage.World, scene.Ui, page, child));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void For_an_item_with_several_drop_points_the_scripted_child_drops_where_the_hint_points(int hinted)
+    {
+        Transform[] points = [scene.DropPoint(new Vector3(3, 3, 0), "Didu"), scene.DropPoint(new Vector3(3, -3, 0), "Tazzi")];
+        var pancake = scene.Item<PickAndDrops>("pancake2", new Vector3(-3, 0, 0), p =>
+        {
+            p.pickType = PickType.Pancake;
+            p.Dropoint = points;
+        });
+        var dropped = new List<int>();
+        PickAndDrops.ondrop += (_, at) => dropped.Add(at);
+        var child = new ScriptedChild(Stage.World, _ => { });
+        var page = Stage.Add(Build.Obj("Page")).With<PageManager>();
+        scene.Hints.StartWaitTime(HintType.Drag, pancake.Transform, points[hinted], "Feed the Pancakes");
+
+        Assert.True(new HintPlayer().TryPlay(Stage.World, scene.Ui, page, child));
+        Play(child);
+
+        Assert.Equal([hinted], dropped);
+    }
+
     [Fact]
     public void The_scripted_child_taps_what_a_tap_hint_points_at_once_its_collider_is_on()
     {
