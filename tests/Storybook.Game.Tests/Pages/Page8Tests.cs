@@ -222,4 +222,20 @@ public class Page8Tests : GameTest
         Assert.Equal("After", scene.Page!.Name);
         Assert.Equal(Vector3.Zero, scene.Camera.Transform.Position);
     }
+
+    [Fact]
+    public void The_scripted_child_plays_the_page_through_the_panned_camera()
+    {
+        var child = new ScriptedChild(Stage.World, _ => { });
+        var end = Stage.Time + 120;
+        while (Stage.Time < end && page.StepIndex < 5)
+        {
+            Stage.World.Pointer.Feed(child.NextInput());
+            Stage.World.Step(Stage.Frame);
+        }
+
+        Assert.Equal(new Vector3(-5.5f, -1.1f, 0), scene.Camera.Transform.Position);
+        Assert.Equal((5, 5, 12), (page.Laid, page.Collected, page.Earned));
+        Assert.Equal(1, Stage.Count("Egg Complete"));
+    }
 }
