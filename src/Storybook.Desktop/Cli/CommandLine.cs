@@ -7,7 +7,7 @@ namespace Storybook.Desktop.Cli;
 public static class CommandLine
 {
     public const string UsageLine =
-        "usage: storybook [--headless] [--autoplay] [--start-page N] [--screenshot FILE --at S] [--bench [idle|memory|startup|bare|flight] [--seconds S]] "
+        "usage: storybook [--headless] [--autoplay] [--monkey EVENTS] [--soak PLAYS] [--start-page N] [--screenshot FILE --at S] [--bench [idle|memory|startup|bare|flight] [--seconds S]] "
         + "[--seed N] [--prefs FILE] [--log FILE] [--arg1 VALUE] [--size WxH] | validate [--log FILE] | --help";
 
     public const string HelpText =
@@ -16,6 +16,10 @@ public static class CommandLine
         + "  --headless               no window and no sound device; fixed 1/60 s steps, as fast as possible\n"
         + "                           (without --autoplay it stops after --at S simulated seconds, default 10)\n"
         + "  --autoplay               a scripted child plays the whole story; exits 0 back at the menu\n"
+        + "  --monkey EVENTS          headless: random presses, holds and drags on the menu and every page, then a\n"
+        + "                           scripted child finishes; exits 0 with no error logged and nothing leaked\n"
+        + "  --soak PLAYS             headless: the scripted child plays the story PLAYS times; exits 0 when the\n"
+        + "                           objects, tweens, routines and memory stay flat from play to play\n"
         + "  --start-page N           open the story at page N\n"
         + "  --screenshot FILE --at S save a PNG of the window after S simulated seconds, then exit\n"
         + "  --bench                  print start-up time, frame-time percentiles, allocations and memory\n"
@@ -94,6 +98,26 @@ public static class CommandLine
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
+                    break;
+                case "--monkey":
+                    var ev = Value(args, ref i);
+                    if (!long.TryParse(ev, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count is < 14 or > 100_000_000)
+                    {
+                        throw new UsageException($"--monkey needs a number of events from 14 to 100000000, not '{ev}'");
+                    }
+
+                    o = o with { Monkey = count };
+                    headless = true;
+                    break;
+                case "--soak":
+                    var pv = Value(args, ref i);
+                    if (!int.TryParse(pv, NumberStyles.None, CultureInfo.InvariantCulture, out var plays) || plays is < 1 or > 10_000)
+                    {
+                        throw new UsageException($"--soak needs a number of plays from 1 to 10000, not '{pv}'");
+                    }
+
+                    o = o with { Soak = plays };
+                    headless = true;
                     break;
                 case "--bench":
                     bench = true;
@@ -189,6 +213,11 @@ public static class CommandLine
         if (bench && (o.ScreenshotFile != null || o.Autoplay || o.StartPage != null))
         {
             throw new UsageException("--bench runs its own scene; it cannot be combined with --screenshot, --autoplay or --start-page");
+        }
+
+        if ((o.Monkey != null || o.Soak != null) && (o.Autoplay || o.StartPage != null || o.At != null || o.ScreenshotFile != null || bench || (o.Monkey != null && o.Soak != null)))
+        {
+            throw new UsageException("--monkey and --soak run the story their own way; they take no --autoplay, --start-page, --at, --screenshot, --bench or each other");
         }
 
         var mode = bench ? RunMode.Bench : o.ScreenshotFile != null ? RunMode.Screenshot : headless ? RunMode.Headless : RunMode.Window;

@@ -7,6 +7,12 @@ public sealed record Options
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Random gestures over the menu and every page (--monkey EVENTS), headless.</summary>
+    public long? Monkey { get; init; }
+
+    /// <summary>The whole story played this many times in one process (--soak PLAYS), headless.</summary>
+    public int? Soak { get; init; }
+
     public int? StartPage { get; init; }
 
     public string? ScreenshotFile { get; init; }

@@ -24,8 +24,11 @@ public static class HeadlessHost
         run.Begin();
         // The scripted child decides when the story is over; anything else runs for --at seconds.
         var scripted = options.Autoplay && driver != null;
+
+        // The monkey and the soak end themselves (their scripted child gives up when stuck); they may run for days of simulated time.
+        var ownEnd = (options.Monkey != null || options.Soak != null) && driver != null;
         var seconds = options.At ?? (scripted ? MaxScriptedSeconds : Options.DefaultHeadlessSeconds);
-        var frames = (long)Math.Round(seconds / Clock.FixedStep);
+        var frames = ownEnd ? long.MaxValue : (long)Math.Round(seconds / Clock.FixedStep);
         while (world.Clock.FrameCount < frames)
         {
             driver?.BeforeStep(world);

@@ -35,6 +35,9 @@ public sealed class ScriptedChild
     {
         this.world = world;
         this.output = output;
+
+        // A child may join a run already under way (a soak's next play, after a monkey): no progress yet is no time lost.
+        lastProgressTime = world.Clock.Time;
         players.Add(new DressingPlayer());
         players.Add(new TapStepPlayer());
         players.Add(new HintPlayer());

@@ -22,6 +22,23 @@ public sealed class Scheduler
 
     public int PendingCalls => calls.Count;
 
+    /// <summary>Running routines and pending timed calls whose owner has been destroyed: none, unless something leaks.</summary>
+    public int OrphanCount()
+    {
+        var n = 0;
+        foreach (var r in routines)
+        {
+            n += r.IsDone || Component.IsAlive(r.Owner) ? 0 : 1;
+        }
+
+        foreach (var c in calls)
+        {
+            n += c.Cancelled || Component.IsAlive(c.Owner) ? 0 : 1;
+        }
+
+        return n;
+    }
+
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine(owner, body);

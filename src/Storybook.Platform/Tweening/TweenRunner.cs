@@ -24,6 +24,25 @@ public sealed class TweenRunner(World world)
     /// <summary>Tweens that have neither completed nor been killed.</summary>
     public int ActiveCount => live;
 
+    /// <summary>Live tweens whose target belongs to a destroyed object: none once a frame has ended, unless something leaks.</summary>
+    public int OrphanCount()
+    {
+        var n = 0;
+        foreach (var t in tweens)
+        {
+            var dead = t.Target switch
+            {
+                Component c => !Component.IsAlive(c),
+                Transform tr => tr.SceneObject.IsDestroyed,
+                SceneObject o => o.IsDestroyed,
+                _ => false,
+            };
+            n += t.Alive && dead ? 1 : 0;
+        }
+
+        return n;
+    }
+
     /// <summary>Moves the local position.</summary>
     public TweenHandle MoveLocal(Transform transform, Vector3 to, float duration) =>
         Add(transform, TweenProperty.LocalPosition, to, duration);

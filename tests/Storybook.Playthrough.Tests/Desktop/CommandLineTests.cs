@@ -95,6 +95,12 @@ public sealed class CommandLineTests
         { ["--start-page", "-99999999999"], "--start-page needs a whole number" },
         { ["--size", "99999999999x720"], "--size needs WIDTHxHEIGHT" },
         { ["--size", "8193x720"], "--size needs WIDTHxHEIGHT" },
+        { ["--monkey", "0"], "--monkey needs a number of events from 14 to 100000000, not '0'" },
+        { ["--monkey", "-5"], "--monkey needs a number of events" },
+        { ["--soak", "0"], "--soak needs a number of plays from 1 to 10000, not '0'" },
+        { ["--soak", "3", "--autoplay"], "--monkey and --soak run the story their own way" },
+        { ["--monkey", "100", "--soak", "3"], "--monkey and --soak run the story their own way" },
+        { ["--monkey", "100", "--at", "5"], "--monkey and --soak run the story their own way" },
     };
 
     [Theory]
@@ -103,6 +109,15 @@ public sealed class CommandLineTests
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
         Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void The_monkey_and_the_soak_run_headless()
+    {
+        var m = CommandLine.Parse(["--monkey", "1000000", "--seed", "7"]);
+        Assert.Equal((RunMode.Headless, 1_000_000L, 7), (m.Mode, m.Monkey, m.Seed));
+        var s = CommandLine.Parse(["--soak", "100"]);
+        Assert.Equal((RunMode.Headless, 100), (s.Mode, s.Soak));
     }
 
     [Fact]
