@@ -32,6 +32,8 @@ public sealed partial class StoryPlaythroughTests
         Assert.Equal(Enumerable.Range(1, pages.Count), done.Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Equal(pages.Count + 1, report.Count);
 
+        // Every page but page 6 (which plays by itself) has a task, and ends with its bar full.
+        Assert.Equal([6], pages.Where(p => !p.HasBar).Select(p => p.Number));
         foreach (var m in done)
         {
             var page = pages[int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) - 1];
@@ -40,15 +42,17 @@ public sealed partial class StoryPlaythroughTests
             Assert.Equal(Math.Min(page.TotalStar, 5).ToString(System.Globalization.CultureInfo.InvariantCulture), total);
             if (page.HasBar)
             {
-                // A built page's bar ends full: every progress step of it was earned.
                 Assert.True(page.TotalStar > 0 && earned == total, $"page {page.Number}: stars {earned}/{total}");
             }
         }
 
-        // One "nn >>" line per narration step of every page, in the order of the pages and their scripts.
+        // One "nn >>" line per narration step of every page, in the order of the pages and their scripts, and
+        // together they are every line of every page's narration file, each spoken once.
         var logged = Lines(File.ReadAllText(log));
-        var narrated = logged.Where(l => l.StartsWith("nn >>", StringComparison.Ordinal)).Select(l => l["nn >>".Length..]);
+        var narrated = logged.Where(l => l.StartsWith("nn >>", StringComparison.Ordinal)).Select(l => l["nn >>".Length..]).ToList();
         Assert.Equal(pages.SelectMany(p => p.Narrations), narrated);
+        var written = pages.SelectMany(p => SpokenLines(p.Number).Keys.Select(id => $"p{p.Number:00}_{id}")).Order(StringComparer.Ordinal);
+        Assert.Equal(written, narrated.Order(StringComparer.Ordinal));
 
         // The hen page's fifth egg in the basket ends its task once, however the eggs were dragged.
         Assert.Single(logged, l => l == "Egg Complete");
@@ -187,7 +191,7 @@ public sealed partial class StoryPlaythroughTests
     private static List<string> Lines(string text) =>
         [.. text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r'))];
 
-    /// <param name="HasBar">a built page with a task (every built page but page 6, which plays by itself)</param>
+    /// <param name="HasBar">a page with a task and a progress bar (every page but page 6, which plays by itself)</param>
     private sealed record ShippedPage(int Number, int TotalStar, bool HasBar, List<string> Narrations);
 
     /// <summary>The story's pages as the loader reads them: star totals, whether they have a bar, narration names in script order.</summary>
@@ -206,7 +210,7 @@ public sealed partial class StoryPlaythroughTests
                 .Where(a => a.actionType == ActionType.Narration && a.NarrationName.Length > 0)
                 .Select(a => a.NarrationName)
                 .ToList();
-            pages.Add(new ShippedPage(n, pm.TotalStar, pm is not (TemporaryPage or Page6), names));
+            pages.Add(new ShippedPage(n, pm.TotalStar, pm is not Page6, names));
         }
 
         Assert.Equal(13, pages.Count);
