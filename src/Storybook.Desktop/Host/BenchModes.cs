@@ -45,7 +45,8 @@ public static class BenchModes
 
         public readonly Dictionary<int, long> AudioTicks = [];
 
-        public WindowLoop Loop(bool fixedStep) => new(Run.World, Window, Renderer, Preparer, Run.Driver, Device) { FixedStep = fixedStep };
+        public WindowLoop Loop(bool fixedStep) =>
+            new(Run.World, Window, Renderer, Preparer, Run.Driver, Device) { FixedStep = fixedStep, FramePeriod = fixedStep ? 0 : 1.0 / 60 };
 
         /// <param name="first">runs in the fresh window before anything of the story is made</param>
         public static Setup Open(Options options, LogOutput output, bool vsync, IStoryDriver? driver, Action? first = null)
@@ -105,8 +106,9 @@ public static class BenchModes
         var seconds = options.BenchSeconds;
         Console.WriteLine(string.Create(C, $"bench idle: {s.Window.Width}x{s.Window.Height}, {seconds:0} s a phase, 60 frames a second asked for; CPU in % of one core, all threads but the sound device's ({s.AudioThreads.Count} left out)"));
         Frames(loop, 2);
+        var (shown, skipped, composed) = Counts(s, loop);
         var menu = Cpu(s, () => Frames(loop, seconds));
-        Console.WriteLine(string.Create(C, $"home menu, nothing touched: {menu:0} %"));
+        Console.WriteLine(string.Create(C, $"home menu, nothing touched: {menu:0} %{Drawn(s, loop, shown, skipped, composed)}"));
 
         // The story opened at page 1 as the menu's Play would, then left alone at its first tap.
         world.Services.LaunchExtras[UIManager.StartPageExtra] = "1";
@@ -119,8 +121,9 @@ public static class BenchModes
         }
 
         Frames(loop, 2);
+        (shown, skipped, composed) = Counts(s, loop);
         var page = Cpu(s, () => Frames(loop, seconds));
-        Console.WriteLine(string.Create(C, $"page 1 waiting for a tap: {page:0} %; memory {ProcessFigures.ResidentMb():0} MB resident, {ProcessFigures.PeakMb():0} MB peak since the story opened"));
+        Console.WriteLine(string.Create(C, $"page 1 waiting for a tap: {page:0} %{Drawn(s, loop, shown, skipped, composed)}; memory {ProcessFigures.ResidentMb():0} MB resident, {ProcessFigures.PeakMb():0} MB peak since the story opened"));
         loop.AwayForced = true;
         Frames(loop, 1);
         var away = Cpu(s, () => Frames(loop, seconds));
@@ -273,6 +276,12 @@ public static class BenchModes
         Raylib.CloseWindow();
         return 0;
     }
+
+    private static (long Shown, long Skipped, int Composed) Counts(Setup s, WindowLoop loop) => (loop.FramesShown, loop.FramesSkipped, s.Renderer.Composed.Frames);
+
+    private static string Drawn(Setup s, WindowLoop loop, long shown, long skipped, int composed) => string.Create(
+        C,
+        $" ({loop.FramesShown - shown} frames drawn, {loop.FramesSkipped - skipped} unchanged and not drawn, {s.Renderer.Composed.Frames - composed} drawn over the composed still part; {s.Renderer.Quads} quads a frame)");
 
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 

@@ -62,6 +62,7 @@ public static class WindowHost
                 ReadsPointer = interactive,
                 FollowsFocus = interactive,
                 FixedStep = options.FixedStep,
+                FramePeriod = interactive ? 1.0 / RefreshRate() : 0,
             };
             var screenshotFrame = options.Mode == RunMode.Screenshot ? (long)Math.Round(options.At!.Value / Clock.FixedStep) : -1;
             var exitCode = 0;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Storybook.Desktop.Audio;
 using Storybook.Desktop.Input;
@@ -17,6 +18,12 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
     private bool focusSeen;
     private bool handedOver;
     private bool resumed;
+    private long lastStep;
+    private long lastShown;
+    private long frameStart;
+
+    // However still the story is, the picture is put up again this often, in case the window system lost it.
+    private const double RefreshSeconds = 1;
     private bool stillShown;
     private (int, int) stillSize;
 
@@ -98,8 +105,11 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
             }
 
             driver?.BeforeStep(World);
-            // The first frame back measures the time away, which the story did not live through.
-            var dt = FixedStep || resumed ? Clock.FixedStep : MathF.Min(Raylib.GetFrameTime(), Clock.MaxRealStep);
+
+            // Real time since the last step; the first frame back does not count the time away.
+            var now = Stopwatch.GetTimestamp();
+            var dt = FixedStep || resumed || lastStep == 0 ? Clock.FixedStep : MathF.Min((float)Stopwatch.GetElapsedTime(lastStep, now).TotalSeconds, Clock.MaxRealStep);
+            lastStep = now;
             resumed = false;
             World.Step(dt);
             if (World.Scenes.LoadFailure is { } failure)
@@ -124,8 +134,21 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
             Settle(TimeSpan.FromSeconds(10));
         }
 
+        var (w, h) = (World.Screen.Width, World.Screen.Height);
+        var changed = renderer.Record(World, w, h, window.RasterScale);
+        var mustShow = capture != null || Paused || Stopwatch.GetElapsedTime(lastShown).TotalSeconds >= RefreshSeconds;
+        if (!changed && !mustShow)
+        {
+            // The picture on screen is this frame's already: no drawing, only the window's events and the frame's pace.
+            renderer.EndFrame();
+            Pace();
+            Raylib.PollInputEvents();
+            FramesSkipped++;
+            return;
+        }
+
         Raylib.BeginDrawing();
-        renderer.Draw(World, World.Screen.Width, World.Screen.Height, window.RasterScale);
+        renderer.Show(w, h, window.RasterScale);
         if (capture != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -136,6 +159,8 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
 
         Raylib.EndDrawing();
         renderer.EndFrame();
+        lastShown = Stopwatch.GetTimestamp();
+        frameStart = lastShown;
         FramesShown++;
         if (Paused)
         {
@@ -146,6 +171,27 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
 
     /// <summary>Pictures put on screen so far.</summary>
     public long FramesShown { get; private set; }
+
+    /// <summary>Frames not drawn because the picture on screen was already theirs.</summary>
+    public long FramesSkipped { get; private set; }
+
+    /// <summary>Seconds between frames when a frame is not drawn (the window's frame rate); 0 to go on at once.</summary>
+    public double FramePeriod { get; init; }
+
+    /// <summary>Waits out the rest of this frame's period, as drawing with a frame rate would.</summary>
+    private void Pace()
+    {
+        if (FramePeriod > 0)
+        {
+            var left = FramePeriod - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            if (left > 0.001)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(left));
+            }
+        }
+
+        frameStart = Stopwatch.GetTimestamp();
+    }
 
     /// <summary>Waits until every picture the next frame shows is ready, so it is drawn whole.</summary>
     public void Settle(TimeSpan timeout)

@@ -11,7 +11,7 @@ namespace Storybook.Desktop.Rendering;
 /// earlier siblings before later ones (the UI model's draw list). Images show their fill; a scroll list clips
 /// its content to its rectangle.
 /// </summary>
-public sealed class CanvasPass(SpriteTextures textures, TextPainter text) : IDisposable
+public sealed class CanvasPass(SpriteTextures textures, TextPainter text, DrawList list) : IDisposable
 {
     private readonly List<Graphic> graphics = [];
     private Texture2D white;
@@ -100,7 +100,7 @@ public sealed class CanvasPass(SpriteTextures textures, TextPainter text) : IDis
         clipOwner = owner;
         if (owner == null)
         {
-            Raylib.EndScissorMode();
+            list.Unclip();
             return;
         }
 
@@ -109,7 +109,7 @@ public sealed class CanvasPass(SpriteTextures textures, TextPainter text) : IDis
         var y0 = (int)MathF.Floor(height - (r.Y + r.Height));
         var x1 = (int)MathF.Ceiling(r.X + r.Width);
         var y1 = (int)MathF.Ceiling(height - r.Y);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        list.Clip(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private void DrawImage(Image img)
@@ -137,24 +137,27 @@ public sealed class CanvasPass(SpriteTextures textures, TextPainter text) : IDis
         }
 
         var color = Draw2D.ToRaylib(c);
+        var opaque = img.Sprite == null || textures.IsOpaque(tex);
         DrawnWidgets++;
         if (img.FillAmount >= 1f)
         {
-            Draw2D.Rect(tex, r.X, height - (r.Y + r.Height), r.Width, r.Height, Vector2.Zero, Vector2.One, color);
+            Draw2D.Rect(list, tex, opaque, r.X, height - (r.Y + r.Height), r.Width, r.Height, Vector2.Zero, Vector2.One, color);
             return;
         }
 
         if (img.FillMethod == FillMethod.Radial360)
         {
             var (start, sweep) = img.GetRadialFill();
-            Draw2D.RadialFill(tex, r.X, height - (r.Y + r.Height), r.Width, r.Height, start, sweep, color);
+            Draw2D.RadialFill(list, tex, r.X, height - (r.Y + r.Height), r.Width, r.Height, start, sweep, color);
             return;
         }
 
         // Fractions from the sprite's lower-left corner; texture rows run from the top.
         var (part, uvMin, uvMax) = img.GetLinearFill();
         Draw2D.Rect(
+            list,
             tex,
+            opaque,
             part.X,
             height - (part.Y + part.Height),
             part.Width,

@@ -6,13 +6,11 @@ using RColor = Raylib_cs.Color;
 namespace Storybook.Desktop.Rendering;
 
 /// <summary>
-/// Textured quads and pie fills straight into Raylib's batch, for corners that a transform put anywhere
+/// Textured quads and pie fills into a frame's <see cref="DrawList"/>, for corners that a transform put anywhere
 /// (rotated, mirrored, sheared). Positions are window pixels with the origin at the top-left.
 /// </summary>
 public static class Draw2D
 {
-    private const int Quads = 0x0007;
-
     public static RColor ToRaylib(PColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
@@ -23,35 +21,20 @@ public static class Draw2D
     /// A quad whose corners are given as top-left, bottom-left, bottom-right, top-right of the picture, with
     /// texture coordinates <paramref name="uv0"/> (top-left) to <paramref name="uv1"/> (bottom-right).
     /// </summary>
-    public static void Quad(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uv0, Vector2 uv1, RColor color)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(uv0.X, uv0.Y);
-        Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(uv0.X, uv1.Y);
-        Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(uv1.X, uv1.Y);
-        Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(uv1.X, uv0.Y);
-        Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    /// <param name="opaque">every pixel of the texture is fully opaque (the quad may hide what is under it)</param>
+    public static void Quad(DrawList list, Texture2D tex, bool opaque, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uv0, Vector2 uv1, RColor color) =>
+        list.Add(tex.Id, opaque, tl, bl, br, tr, uv0, new Vector2(uv0.X, uv1.Y), uv1, new Vector2(uv1.X, uv0.Y), color);
 
     /// <summary>An axis-aligned textured rectangle.</summary>
-    public static void Rect(Texture2D tex, float x, float y, float w, float h, Vector2 uv0, Vector2 uv1, RColor color) =>
-        Quad(tex, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), uv0, uv1, color);
+    public static void Rect(DrawList list, Texture2D tex, bool opaque, float x, float y, float w, float h, Vector2 uv0, Vector2 uv1, RColor color) =>
+        Quad(list, tex, opaque, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), uv0, uv1, color);
 
     /// <summary>
     /// The part of a textured rectangle swept from <paramref name="startDegrees"/> (anticlockwise from the
     /// right, as on a y-up screen) through <paramref name="sweepDegrees"/> (negative turns clockwise), as a fan of
     /// triangles around the centre: a radial fill.
     /// </summary>
-    public static void RadialFill(Texture2D tex, float x, float y, float w, float h, float startDegrees, float sweepDegrees, RColor color)
+    public static void RadialFill(DrawList list, Texture2D tex, float x, float y, float w, float h, float startDegrees, float sweepDegrees, RColor color)
     {
         var turn = MathF.Min(MathF.Abs(sweepDegrees), 360f);
         if (turn <= 0 || w <= 0 || h <= 0)
@@ -69,10 +52,6 @@ public static class Draw2D
         var cy = y + (h / 2);
         Span<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
         // Each slice is a quad with its last corner doubled: starting a triangle batch would drop the texture.
-        Rlgl.CheckRenderBatchLimit((steps + 4) * 4);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var prevAngle = a0;
         var prev = EdgePoint(a0, w, h);
         for (var i = 1; i <= steps; i++)
@@ -86,19 +65,16 @@ public static class Draw2D
                 if (sweep > 0 ? c < nextAngle : c > nextAngle)
                 {
                     var p = EdgePoint(c, w, h);
-                    Fan(cx, cy, prev, p, x, y, w, h);
+                    Fan(list, tex, color, cx, cy, prev, p, x, y, w, h);
                     prev = p;
                 }
             }
 
             var next = EdgePoint(nextAngle, w, h);
-            Fan(cx, cy, prev, next, x, y, w, h);
+            Fan(list, tex, color, cx, cy, prev, next, x, y, w, h);
             prev = next;
             prevAngle = nextAngle;
         }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>
@@ -122,17 +98,13 @@ public static class Draw2D
         return angle + (turns * MathF.Tau);
     }
 
-    private static void Fan(float cx, float cy, Vector2 a, Vector2 b, float x, float y, float w, float h)
+    private static void Fan(DrawList list, Texture2D tex, RColor color, float cx, float cy, Vector2 a, Vector2 b, float x, float y, float w, float h)
     {
-        Vertex(cx, cy, x, y, w, h);
-        Vertex(cx + a.X, cy + a.Y, x, y, w, h);
-        Vertex(cx + b.X, cy + b.Y, x, y, w, h);
-        Vertex(cx + b.X, cy + b.Y, x, y, w, h);
+        var c = new Vector2(cx, cy);
+        var pa = c + a;
+        var pb = c + b;
+        list.Add(tex.Id, false, c, pa, pb, pb, Uv(c, x, y, w, h), Uv(pa, x, y, w, h), Uv(pb, x, y, w, h), Uv(pb, x, y, w, h), color);
     }
 
-    private static void Vertex(float px, float py, float x, float y, float w, float h)
-    {
-        Rlgl.TexCoord2f((px - x) / w, (py - y) / h);
-        Rlgl.Vertex2f(px, py);
-    }
+    private static Vector2 Uv(Vector2 p, float x, float y, float w, float h) => new((p.X - x) / w, (p.Y - y) / h);
 }

@@ -4,9 +4,15 @@ using Storybook.Platform.Scene;
 
 namespace Storybook.Desktop.Rendering;
 
-/// <summary>One frame's picture: the world through the main camera, then the canvases, then effects over them.</summary>
+/// <summary>
+/// One frame's picture: the world through the main camera, then the canvases, then effects over them. The frame is
+/// recorded first (<see cref="Record"/>), so that a frame like the one on screen need not be drawn, and then put
+/// on screen (<see cref="Show"/>) with what lies under opaque pictures left out and the still bottom composed once.
+/// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    private readonly DrawList list = new();
+    private readonly FrameComposer composer = new();
     private readonly FontAtlas regular;
     private readonly FontAtlas bold;
     private readonly DotTexture dot;
@@ -29,9 +35,9 @@ public sealed class SceneRenderer : IDisposable
         bold = b ?? regular;
         Textures = new SpriteTextures(contentRoot, log, disk, Math.Clamp(Environment.ProcessorCount / 2, 1, 4));
         dot = new DotTexture();
-        Text = new TextPainter(regular, bold);
-        worldPass = new WorldPass(Textures, dot);
-        canvasPass = new CanvasPass(Textures, Text);
+        Text = new TextPainter(regular, bold, list);
+        worldPass = new WorldPass(Textures, dot, list);
+        canvasPass = new CanvasPass(Textures, Text, list);
     }
 
     public SpriteTextures Textures { get; }
@@ -42,14 +48,38 @@ public sealed class SceneRenderer : IDisposable
 
     public int DrawnWidgets => canvasPass.DrawnWidgets;
 
-    /// <summary>Draws between BeginDrawing and EndDrawing, sized to the window in window pixels.</summary>
+    /// <summary>Frames whose still bottom came from the composed texture, and how many compositions were made.</summary>
+    public (int Frames, int Compositions) Composed => (composer.ComposedFrames, composer.Compositions);
+
+    /// <summary>Whether the still bottom of a frame may come from a composed texture (off: every quad drawn each frame).</summary>
+    public bool Composing { get; set; } = true;
+
+    /// <summary>Quads the last recorded frame draws, after those hidden under opaque ones were left out.</summary>
+    public int Quads => list.Count;
+
+    /// <summary>Records and shows a frame, between BeginDrawing and EndDrawing, sized to the window in window pixels.</summary>
     public void Draw(World world, int width, int height, float rasterScale)
     {
-        // Mirrored sprites reverse their winding; nothing here is 3D.
-        Rlgl.DisableBackfaceCulling();
+        Record(world, width, height, rasterScale);
+        Show(width, height, rasterScale);
+    }
+
+    /// <summary>Records the frame without drawing; true when it would change what is on screen.</summary>
+    public bool Record(World world, int width, int height, float rasterScale)
+    {
         worldPass.Draw(world, width, height, rasterScale);
         canvasPass.Draw(world, height, rasterScale);
         worldPass.DrawOverCanvas(world, width, height, rasterScale);
+        list.DropHidden();
+        return !composer.SameAsShown(list, Textures.Epoch, width, height);
+    }
+
+    /// <summary>Draws the recorded frame, between BeginDrawing and EndDrawing.</summary>
+    public void Show(int width, int height, float rasterScale)
+    {
+        // Mirrored sprites reverse their winding; nothing here is 3D.
+        Rlgl.DisableBackfaceCulling();
+        composer.Show(list, Textures.Epoch, width, height, compose: Composing && rasterScale == 1f);
     }
 
     /// <summary>
@@ -71,6 +101,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        composer.Dispose();
         canvasPass.Dispose();
         Textures.Dispose();
         dot.Dispose();

@@ -60,6 +60,7 @@ public sealed class SpriteTextures : IDisposable
     private readonly Queue<(RasterKey Key, int Bytes)> parkedOrder = new();
     private readonly Dictionary<RasterKey, int> parked = [];
     private long parkedBytes;
+    private readonly HashSet<uint> opaque = [];
     private int pendingJobs;
     private int rasterCount;
     private Texture2D placeholder;
@@ -97,6 +98,12 @@ public sealed class SpriteTextures : IDisposable
 
         return SvgRasterizer.MaxEdge;
     }
+
+    /// <summary>Changes whenever a texture is made or unloaded: a texture id may come back holding another picture.</summary>
+    public long Epoch { get; private set; }
+
+    /// <summary>Whether every pixel of this texture (one of these pictures, or the placeholder) is fully opaque.</summary>
+    public bool IsOpaque(Texture2D texture) => opaque.Contains(texture.Id);
 
     /// <summary>Pixel bytes held for pictures not drawn yet.</summary>
     public long ParkedPixelBytes => parkedBytes;
@@ -377,7 +384,7 @@ public sealed class SpriteTextures : IDisposable
                 disk?.Write(full, key.Bucket, image);
             }
 
-            ready[key] = image;
+            ready[key] = image with { Opaque = RasterImage.AllOpaque(image.Data) };
             readyBucket[key.Path] = key.Bucket;
             readyOrder.Enqueue(key);
         }
@@ -412,6 +419,12 @@ public sealed class SpriteTextures : IDisposable
         }
 
         pool.Return(pixels.Pixels);
+        Epoch++;
+        if (pixels.Opaque)
+        {
+            opaque.Add(tex.Id);
+        }
+
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         if (key.Bucket == e.Wanted)
@@ -431,7 +444,7 @@ public sealed class SpriteTextures : IDisposable
         {
             if (e.Variants[i].Bucket == key.Bucket)
             {
-                Raylib.UnloadTexture(e.Variants[i].Texture);
+                Unload(e.Variants[i].Texture);
                 e.Variants[i] = new Variant(key.Bucket, tex, frame);
                 return i;
             }
@@ -461,9 +474,16 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Unloads one variant; its size may be asked for again later.</summary>
     private void Drop(Entry e, string path, int i)
     {
-        Raylib.UnloadTexture(e.Variants[i].Texture);
+        Unload(e.Variants[i].Texture);
         known.TryRemove(new RasterKey(path, e.Variants[i].Bucket), out _);
         e.Variants[i] = e.Variants[--e.Count];
+    }
+
+    private void Unload(Texture2D texture)
+    {
+        opaque.Remove(texture.Id);
+        Raylib.UnloadTexture(texture);
+        Epoch++;
     }
 
     private void Evict()
@@ -506,6 +526,8 @@ public sealed class SpriteTextures : IDisposable
             var img = Raylib.GenImageChecked(8, 8, 2, 2, new Raylib_cs.Color(255, 0, 255, 255), new Raylib_cs.Color(255, 255, 255, 255));
             placeholder = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
+            opaque.Add(placeholder.Id);
+            Epoch++;
             Raylib.SetTextureFilter(placeholder, TextureFilter.Point);
         }
 

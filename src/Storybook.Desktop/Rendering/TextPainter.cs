@@ -8,7 +8,7 @@ namespace Storybook.Desktop.Rendering;
 /// Draws text labels in the story's font: wrapped to the label's width and aligned in its rectangle. Each
 /// label keeps its layout until its text, size, width or face changes.
 /// </summary>
-public sealed class TextPainter(FontAtlas regular, FontAtlas bold)
+public sealed class TextPainter(FontAtlas regular, FontAtlas bold, DrawList list)
 {
     /// <summary>Line pitch as a multiple of the font size.</summary>
     public const float LineSpacing = 1.25f;
@@ -93,7 +93,17 @@ public sealed class TextPainter(FontAtlas regular, FontAtlas bold)
                 lineY + ((info.OffsetY - pad) * k),
                 src.Width * k,
                 src.Height * k);
-            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, g.Char >= hlStart && g.Char < hlEnd ? lit : color);
+            Draw2D.Rect(
+                list,
+                tex,
+                false,
+                dst.X,
+                dst.Y,
+                dst.Width,
+                dst.Height,
+                new Vector2(src.X / tex.Width, src.Y / tex.Height),
+                new Vector2((src.X + src.Width) / tex.Width, (src.Y + src.Height) / tex.Height),
+                g.Char >= hlStart && g.Char < hlEnd ? lit : color);
         }
     }
 

@@ -9,7 +9,7 @@ namespace Storybook.Desktop.Rendering;
 /// Draws the world through the main camera: sprites in the model's draw order with their colour, flips and
 /// rectangular masks (scissor), and particle bursts woven in by sorting layer and order.
 /// </summary>
-public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
+public sealed class WorldPass(SpriteTextures textures, DotTexture dot, DrawList list)
 {
     private readonly List<SpriteRenderer> sprites = [];
     private readonly List<ParticleSystem> bursts = [];
@@ -44,7 +44,7 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
         {
             if (!priming)
             {
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                list.Begin(Raylib_cs.Color.Black);
             }
 
             return;
@@ -52,7 +52,7 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
 
         if (!priming)
         {
-            Raylib.ClearBackground(Draw2D.ToRaylib(cam.BackgroundColor));
+            list.Begin(Draw2D.ToRaylib(cam.BackgroundColor));
         }
 
         var view = ViewOf(cam, width, height);
@@ -144,10 +144,11 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
         }
 
         var color = Draw2D.ToRaylib(r.Color);
+        var opaque = textures.IsOpaque(tex);
         DrawnSprites++;
         if (r.MaskInteraction == SpriteMaskInteraction.None)
         {
-            Draw2D.Quad(tex, tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
+            Draw2D.Quad(list, tex, opaque, tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
             return;
         }
 
@@ -157,7 +158,7 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
             // Inside no mask: hidden when it must be inside one, whole when it must be outside.
             if (r.MaskInteraction == SpriteMaskInteraction.VisibleOutsideMask)
             {
-                Draw2D.Quad(tex, tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
+                Draw2D.Quad(list, tex, opaque, tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
             }
 
             return;
@@ -178,7 +179,7 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
         Clipped(tex, tl, bl, br, tr, color, mx + mw, my, width - (mx + mw), mh);
     }
 
-    private static void Clipped(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Raylib_cs.Color color, float x, float y, float w, float h)
+    private void Clipped(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Raylib_cs.Color color, float x, float y, float w, float h)
     {
         var x0 = (int)MathF.Floor(x);
         var y0 = (int)MathF.Floor(y);
@@ -189,9 +190,9 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
             return;
         }
 
-        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-        Draw2D.Quad(tex, tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
-        Raylib.EndScissorMode();
+        list.Clip(x0, y0, x1 - x0, y1 - y0);
+        Draw2D.Quad(list, tex, textures.IsOpaque(tex), tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
+        list.Unclip();
     }
 
     private void DrawBurst(ParticleSystem p, in ViewTransform view, float rasterScale)
@@ -201,10 +202,10 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
             return;
         }
 
-        var list = p.Particles;
-        for (var i = 0; i < list.Length; i++)
+        var particles = p.Particles;
+        for (var i = 0; i < particles.Length; i++)
         {
-            ref readonly var q = ref list[i];
+            ref readonly var q = ref particles[i];
             if (q.Color.A <= 0 || q.Size <= 0)
             {
                 continue;
@@ -218,7 +219,7 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot)
                 tex = dot.Texture;
             }
 
-            Draw2D.Rect(tex, c.X - half, c.Y - half, half * 2, half * 2, Vector2.Zero, Vector2.One, Draw2D.ToRaylib(q.Color));
+            Draw2D.Rect(list, tex, false, c.X - half, c.Y - half, half * 2, half * 2, Vector2.Zero, Vector2.One, Draw2D.ToRaylib(q.Color));
         }
     }
 

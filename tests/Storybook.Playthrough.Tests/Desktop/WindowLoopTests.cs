@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SkiaSharp;
 using Storybook.Desktop.Cli;
 using Storybook.Desktop.Host;
 using Storybook.Desktop.Rendering;
@@ -62,5 +63,104 @@ public sealed class WindowLoopTests
         loop.AwayForced = false;
         Assert.Equal((4L, 4L), Run(4));
         Assert.False(loop.Paused);
+    }
+
+    private const string StillScene = """
+        # A camera, a picture filling the view, pictures on it, and one that moves in front of them.
+        objects:
+          - name: MainCamera
+            tag: MainCamera
+            components:
+              - {type: Camera, BackgroundColor: "#203040"}
+          - name: Back
+            scale: [20, 12, 1]
+            components:
+              - {type: SpriteRenderer, Sprite: art/back.svg}
+          - name: Left
+            position: [-3, 0]
+            scale: [8, 8, 1]
+            components:
+              - {type: SpriteRenderer, Sprite: art/picture.svg, SortingOrder: 1}
+          - name: Right
+            position: [3, 0]
+            scale: [8, 8, 1]
+            components:
+              - {type: SpriteRenderer, Sprite: art/picture.svg, SortingOrder: 1}
+          - name: Mover
+            position: [0, -2]
+            components:
+              - {type: SpriteRenderer, Sprite: art/picture.svg, SortingOrder: 2}
+              - {type: TweenEffect, IsPlayOnStart: true, effectType: 1, MoveValue: [0, 2, 0], EffectTime: 2, LoopNo: -1, loop: 1}
+        """;
+
+    private static Dictionary<string, string> StillArt() => new()
+    {
+        ["art/picture.svg"] = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 200 200\"><circle cx=\"100\" cy=\"100\" r=\"90\" fill=\"#FFAA00\" opacity=\"0.8\"/></svg>",
+        ["art/back.svg"] = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\"><rect width=\"100\" height=\"100\" fill=\"#88CC88\"/><rect x=\"10\" y=\"10\" width=\"80\" height=\"30\" fill=\"#3366CC\"/></svg>",
+    };
+
+    [WindowFact]
+    public void A_frame_like_the_one_on_screen_is_not_drawn_and_the_composed_still_part_draws_the_same_pixels()
+    {
+        using var content = new MiniContent(StillScene.Replace("TweenEffect, IsPlayOnStart: true", "TweenEffect, IsPlayOnStart: false", StringComparison.Ordinal), StillArt());
+        using var moving = new MiniContent(StillScene, StillArt());
+        using var window = AppWindow.Open(null, vsync: false, null, 640, 360);
+        Raylib.SetTargetFPS(0);
+        using var renderer = new SceneRenderer(content.Path, new Log(), null);
+        var preparer = new SpritePreparer(renderer.Textures, Environment.CurrentManagedThreadId);
+
+        WindowLoop Open(MiniContent c)
+        {
+            var options = new Options { Mode = RunMode.Screenshot, PrefsFile = c.File("prefs.json"), Seed = 1 };
+            var run = StoryRun.Open(options, c.Path, new Log(), null, realServices: false, preparer);
+            window.Update(run.World.Screen);
+            run.Begin();
+            var loop = new WindowLoop(run.World, window, renderer, preparer, null, null) { FixedStep = true };
+            loop.Settle(TimeSpan.FromSeconds(10));
+            return loop;
+        }
+
+        // Nothing moves: after the first picture, frames go by without drawing (the clock still runs).
+        var still = Open(content);
+        for (var i = 0; i < 20; i++)
+        {
+            still.Frame();
+        }
+
+        Assert.InRange(still.FramesShown, 1, 3);
+        Assert.Equal(20, still.FramesShown + still.FramesSkipped);
+        Assert.Equal(20, still.World.Clock.FrameCount);
+
+        // One picture moves: the background and the two pictures under it are composed once and drawn from there.
+        var loop = Open(moving);
+        var composed = renderer.Composed;
+        for (var i = 0; i < 30; i++)
+        {
+            loop.Frame();
+        }
+
+        Assert.Equal(30, loop.FramesShown);
+        Assert.Equal(1, renderer.Composed.Compositions - composed.Compositions);
+        Assert.InRange(renderer.Composed.Frames - composed.Frames, 20, 29);
+
+        byte[] Picture(bool composing)
+        {
+            renderer.Composing = composing;
+            var file = moving.File(composing ? "composed.png" : "direct.png");
+            loop.Frame(() =>
+            {
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, file);
+                Raylib.UnloadImage(image);
+            });
+            using var bitmap = SKBitmap.Decode(file);
+            return bitmap.Bytes;
+        }
+
+        var direct = Picture(composing: false);
+        var fromComposed = Picture(composing: true);
+        Assert.True(renderer.Composed.Frames > composed.Frames);
+        Assert.Equal(direct.Length, fromComposed.Length);
+        Assert.True(direct.AsSpan().SequenceEqual(fromComposed), "the composed picture differs from the one drawn quad by quad");
     }
 }

@@ -1,0 +1,225 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Storybook.Desktop.Rendering;
+
+/// <summary>
+/// One frame's picture as a list of textured quads, made before anything is drawn: the frame can then be compared
+/// with the one on screen (nothing changed, nothing to draw), quads wholly under an opaque one are left out, and
+/// the part at the bottom that stays the same can be drawn from a texture composed once. Positions are window
+/// pixels with the origin at the top-left; corners run top-left, bottom-left, bottom-right, top-right.
+/// </summary>
+public sealed class DrawList
+{
+    private const int Quads = 0x0007;
+    private const int NoClip = -1;
+
+    // Opaque quads remembered while looking for what they hide; a frame has few.
+    private const int MaxCovers = 16;
+
+    private Quad[] quads = new Quad[1024];
+    private Rect clip = new(0, 0, NoClip, 0);
+
+    public int Count { get; private set; }
+
+    public Color ClearColor { get; private set; }
+
+    /// <summary>One quad: texture, scissor rectangle (width -1 for none), corners, texture coordinates, tint.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Quad
+    {
+        public uint Texture;
+        public Rect Clip;
+        public Vector2 P0, P1, P2, P3;
+        public Vector2 T0, T1, T2, T3;
+        public Color Color;
+
+        /// <summary>1 when the quad is an upright rectangle of an opaque texture at full alpha: it hides what is under it.</summary>
+        public int Covers;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public readonly record struct Rect(int X, int Y, int W, int H);
+
+    public ReadOnlySpan<Quad> Items => quads.AsSpan(0, Count);
+
+    public void Begin(Color clearColor)
+    {
+        Count = 0;
+        ClearColor = clearColor;
+        clip = new Rect(0, 0, NoClip, 0);
+    }
+
+    /// <summary>Later quads show only inside this rectangle (window pixels), until <see cref="Unclip"/>.</summary>
+    public void Clip(int x, int y, int w, int h) => clip = new Rect(x, y, Math.Max(0, w), Math.Max(0, h));
+
+    public void Unclip() => clip = new Rect(0, 0, NoClip, 0);
+
+    public void Add(uint texture, bool opaqueTexture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, Color color)
+    {
+        if (Count == quads.Length)
+        {
+            Array.Resize(ref quads, quads.Length * 2);
+        }
+
+        var upright = p0.X == p1.X && p2.X == p3.X && p0.Y == p3.Y && p1.Y == p2.Y;
+        quads[Count++] = new Quad
+        {
+            Texture = texture,
+            Clip = clip,
+            P0 = p0,
+            P1 = p1,
+            P2 = p2,
+            P3 = p3,
+            T0 = t0,
+            T1 = t1,
+            T2 = t2,
+            T3 = t3,
+            Color = color,
+            Covers = opaqueTexture && color.A == 255 && upright ? 1 : 0,
+        };
+    }
+
+    /// <summary>Leaves out quads that nothing of would show: wholly clipped away, or wholly under a later opaque quad.</summary>
+    public void DropHidden()
+    {
+        Span<Bounds> covers = stackalloc Bounds[MaxCovers];
+        var coverCount = 0;
+        var kept = Count;
+        for (var i = Count - 1; i >= 0; i--)
+        {
+            var b = Visible(in quads[i]);
+            var hidden = b.Empty;
+            for (var c = 0; c < coverCount && !hidden; c++)
+            {
+                hidden = covers[c].Contains(b);
+            }
+
+            if (hidden)
+            {
+                quads[i].Texture = 0;
+                kept--;
+                continue;
+            }
+
+            if (quads[i].Covers != 0 && coverCount < MaxCovers)
+            {
+                covers[coverCount++] = b;
+            }
+        }
+
+        if (kept == Count)
+        {
+            return;
+        }
+
+        var n = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            if (quads[i].Texture != 0)
+            {
+                quads[n++] = quads[i];
+            }
+        }
+
+        Count = n;
+    }
+
+    /// <summary>How many quads from the bottom are the same as in <paramref name="other"/>.</summary>
+    public int SamePrefix(ReadOnlySpan<Quad> other) =>
+        MemoryMarshal.AsBytes(Items).CommonPrefixLength(MemoryMarshal.AsBytes(other)) / Marshal.SizeOf<Quad>();
+
+    /// <summary>Screen pixels the first <paramref name="count"/> quads cover, overlaps counted again.</summary>
+    public double Fill(int count)
+    {
+        double area = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var b = Visible(in quads[i]);
+            area += b.Empty ? 0 : (double)(b.X1 - b.X0) * (b.Y1 - b.Y0);
+        }
+
+        return area;
+    }
+
+    public void CopyTo(ref Quad[] target, out int count)
+    {
+        if (target.Length < Count)
+        {
+            target = new Quad[quads.Length];
+        }
+
+        Items.CopyTo(target);
+        count = Count;
+    }
+
+    /// <summary>Draws quads <paramref name="from"/> up to <paramref name="to"/> into Raylib's batch.</summary>
+    public void Execute(int from, int to)
+    {
+        var current = new Rect(0, 0, NoClip, 0);
+        for (var i = from; i < to; i++)
+        {
+            ref readonly var q = ref quads[i];
+            if (q.Clip != current)
+            {
+                if (current.W != NoClip)
+                {
+                    Raylib.EndScissorMode();
+                }
+
+                current = q.Clip;
+                if (current.W != NoClip)
+                {
+                    Raylib.BeginScissorMode(current.X, current.Y, current.W, current.H);
+                }
+            }
+
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(q.Texture);
+            Rlgl.Begin(Quads);
+            Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+            Rlgl.Normal3f(0, 0, 1);
+            Rlgl.TexCoord2f(q.T0.X, q.T0.Y);
+            Rlgl.Vertex2f(q.P0.X, q.P0.Y);
+            Rlgl.TexCoord2f(q.T1.X, q.T1.Y);
+            Rlgl.Vertex2f(q.P1.X, q.P1.Y);
+            Rlgl.TexCoord2f(q.T2.X, q.T2.Y);
+            Rlgl.Vertex2f(q.P2.X, q.P2.Y);
+            Rlgl.TexCoord2f(q.T3.X, q.T3.Y);
+            Rlgl.Vertex2f(q.P3.X, q.P3.Y);
+            Rlgl.End();
+        }
+
+        if (current.W != NoClip)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private static Bounds Visible(in Quad q)
+    {
+        var x0 = MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X));
+        var x1 = MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X));
+        var y0 = MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y));
+        var y1 = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
+        if (q.Clip.W != NoClip)
+        {
+            x0 = MathF.Max(x0, q.Clip.X);
+            y0 = MathF.Max(y0, q.Clip.Y);
+            x1 = MathF.Min(x1, q.Clip.X + q.Clip.W);
+            y1 = MathF.Min(y1, q.Clip.Y + q.Clip.H);
+        }
+
+        return new Bounds(x0, y0, x1, y1);
+    }
+
+    private readonly record struct Bounds(float X0, float Y0, float X1, float Y1)
+    {
+        public bool Empty => X1 <= X0 || Y1 <= Y0;
+
+        public bool Contains(Bounds b) => b.X0 >= X0 && b.Y0 >= Y0 && b.X1 <= X1 && b.Y1 <= Y1;
+    }
+}

@@ -1,0 +1,148 @@
+using Raylib_cs;
+
+namespace Storybook.Desktop.Rendering;
+
+/// <summary>
+/// Puts a recorded frame on screen. When the bottom of the frame (the background and the still props behind
+/// whatever moves) has stayed the same for a few frames and covers more than a screen of pixels, it is drawn
+/// once into a texture of the window's size, and later frames draw that texture (one screen, no blending) and
+/// only the quads above it, until the bottom changes. Also knows whether a frame is the one already shown.
+/// </summary>
+public sealed class FrameComposer : IDisposable
+{
+    /// <summary>Frames the bottom must stay the same before it is composed.</summary>
+    public const int StillFrames = 3;
+
+    private DrawList.Quad[] shown = new DrawList.Quad[1024];
+    private int shownCount = -1;
+    private Color shownClear;
+    private long shownEpoch;
+    private (int W, int H) shownSize;
+
+    // How many quads at the bottom have matched the frame before, and for how many frames in a row.
+    private int stillPrefix;
+    private int stillFor;
+
+    private DrawList.Quad[] composed = new DrawList.Quad[1024];
+    private int composedCount;
+    private RenderTexture2D target;
+
+    /// <summary>Frames whose bottom came from the composed texture, and how often it was composed (for the benchmark).</summary>
+    public int ComposedFrames { get; private set; }
+
+    public int Compositions { get; private set; }
+
+    /// <summary>Whether <paramref name="list"/> would put the same picture on screen as the last one shown.</summary>
+    public bool SameAsShown(DrawList list, long epoch, int width, int height) =>
+        shownCount == list.Count && shownEpoch == epoch && shownSize == (width, height)
+        && Same(shownClear, list.ClearColor) && list.SamePrefix(shown.AsSpan(0, shownCount)) == list.Count;
+
+    /// <param name="epoch">changes whenever a texture is made or unloaded (a texture id may come back for another picture)</param>
+    /// <param name="compose">false where the window's pixels are not its drawing units (HiDPI): everything is drawn directly</param>
+    public void Show(DrawList list, long epoch, int width, int height, bool compose)
+    {
+        var sameBase = shownCount >= 0 && shownEpoch == epoch && shownSize == (width, height) && Same(shownClear, list.ClearColor);
+        var prefix = sameBase ? list.SamePrefix(shown.AsSpan(0, shownCount)) : 0;
+        stillFor = prefix > 0 && prefix >= stillPrefix ? stillFor + 1 : 0;
+        stillPrefix = prefix;
+
+        var bottom = 0;
+        if (compose && sameBase && composedCount > 0 && list.SamePrefix(composed.AsSpan(0, composedCount)) == composedCount)
+        {
+            bottom = composedCount;
+        }
+        else if (compose && stillFor >= StillFrames && prefix < list.Count && list.Fill(prefix) > 1.5 * width * height)
+        {
+            Compose(list, prefix, width, height);
+            bottom = prefix;
+        }
+        else
+        {
+            composedCount = 0;
+        }
+
+        if (bottom > 0)
+        {
+            DrawComposed(width, height);
+            ComposedFrames++;
+        }
+        else
+        {
+            Raylib.ClearBackground(list.ClearColor);
+        }
+
+        list.Execute(bottom, list.Count);
+        list.CopyTo(ref shown, out shownCount);
+        shownClear = list.ClearColor;
+        shownEpoch = epoch;
+        shownSize = (width, height);
+    }
+
+    /// <summary>Forgets what is on screen, so the next frame is drawn whatever it holds.</summary>
+    public void Invalidate() => shownCount = -1;
+
+    private void Compose(DrawList list, int count, int width, int height)
+    {
+        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+
+            target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(list.ClearColor);
+        list.Execute(0, count);
+        Raylib.EndTextureMode();
+        composedCount = count;
+        if (composed.Length < count)
+        {
+            composed = new DrawList.Quad[shown.Length];
+        }
+
+        list.Items[..count].CopyTo(composed);
+        Compositions++;
+    }
+
+    private void DrawComposed(int width, int height)
+    {
+        // A copy, not a blend: the texture's alpha went through blending too and is not the picture's.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(target.Texture.Id);
+        Rlgl.Begin(0x0007);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Normal3f(0, 0, 1);
+
+        // Render textures are stored bottom row first.
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(0, height);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(width, height);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(width, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    // Raylib's colour has no typed equality; the object one would box.
+    private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    public void Dispose()
+    {
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+}
