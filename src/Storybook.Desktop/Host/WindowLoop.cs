@@ -22,8 +22,7 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
     private long lastShown;
     private long frameStart;
 
-    // However still the story is, the picture is put up again this often, in case the window system lost it.
-    private const double RefreshSeconds = 1;
+
     private bool stillShown;
     private (int, int) stillSize;
 
@@ -174,6 +173,9 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
 
     /// <summary>Frames not drawn because the picture on screen was already theirs.</summary>
     public long FramesSkipped { get; private set; }
+
+    /// <summary>However still the story is, the picture is put up again this often, in case the window system lost it.</summary>
+    public double RefreshSeconds { get; init; } = 1;
 
     /// <summary>Seconds between frames when a frame is not drawn (the window's frame rate); 0 to go on at once.</summary>
     public double FramePeriod { get; init; }

@@ -115,33 +115,44 @@ public sealed class WindowLoopTests
             var run = StoryRun.Open(options, c.Path, new Log(), null, realServices: false, preparer);
             window.Update(run.World.Screen);
             run.Begin();
-            var loop = new WindowLoop(run.World, window, renderer, preparer, null, null) { FixedStep = true };
+            var loop = new WindowLoop(run.World, window, renderer, preparer, null, null) { FixedStep = true, RefreshSeconds = 3600 };
             loop.Settle(TimeSpan.FromSeconds(10));
+
+            // Pictures first come at a size of their own; let the exact ones arrive before counting.
+            for (var i = 0; i < SpriteTextures.SettleFrames + 4; i++)
+            {
+                loop.Frame();
+            }
+
+            loop.Settle(TimeSpan.FromSeconds(10));
+            loop.Frame();
             return loop;
         }
 
         // Nothing moves: after the first picture, frames go by without drawing (the clock still runs).
         var still = Open(content);
+        var (shown, skipped, steps) = (still.FramesShown, still.FramesSkipped, still.World.Clock.FrameCount);
         for (var i = 0; i < 20; i++)
         {
             still.Frame();
         }
 
-        Assert.InRange(still.FramesShown, 1, 3);
-        Assert.Equal(20, still.FramesShown + still.FramesSkipped);
-        Assert.Equal(20, still.World.Clock.FrameCount);
+        Assert.Equal((0L, 20L, 20L), (still.FramesShown - shown, still.FramesSkipped - skipped, still.World.Clock.FrameCount - steps));
 
         // One picture moves: the background and the two pictures under it are composed once and drawn from there.
+        var before = renderer.Composed;
         var loop = Open(moving);
         var composed = renderer.Composed;
+        var drawn = loop.FramesShown;
         for (var i = 0; i < 30; i++)
         {
             loop.Frame();
         }
 
-        Assert.Equal(30, loop.FramesShown);
-        Assert.Equal(1, renderer.Composed.Compositions - composed.Compositions);
-        Assert.InRange(renderer.Composed.Frames - composed.Frames, 20, 29);
+        Assert.Equal(30, loop.FramesShown - drawn);
+        Assert.InRange(renderer.Composed.Compositions - before.Compositions, 1, 2);
+        Assert.Equal(composed.Compositions, renderer.Composed.Compositions);
+        Assert.Equal(30, renderer.Composed.Frames - composed.Frames);
 
         byte[] Picture(bool composing)
         {
