@@ -1,17 +1,26 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
+using Svg.Skia;
 
 namespace Storybook.Desktop.Rendering;
 
 /// <summary>
-/// Finished rasterisations kept on disk between runs, keyed by the SVG's bytes and the size bucket, so a
-/// second start does not rasterise again. Anything unreadable is treated as a miss and removed.
+/// Finished rasterisations kept on disk between runs, so a second start does not rasterise again. An entry is
+/// keyed by the SVG's bytes, the size bucket and the rasteriser's version, and carries that whole key in its
+/// header: a file from another picture, size or version (copied in, left by an older program, a name that
+/// collides) is a miss and is made again. Anything unreadable is treated as a miss and removed.
 /// </summary>
 public sealed class RasterDiskCache(string folder)
 {
-    private const uint Magic = 0x58504253; // "SBPX"
+    private const uint Magic = 0x32504253; // "SBP2"
+    private const int HeaderSize = 4 + KeySize + 8;
+    private const int KeySize = 32;
     private const long MaxBytes = 256L << 20;
+
+    /// <summary>What draws the pixels; a new version may draw them differently. Bump the leading number when our own drawing changes.</summary>
+    internal static readonly string RasteriserVersion =
+        $"2;Svg.Skia {typeof(SKSvg).Assembly.GetName().Version};SkiaSharp {typeof(SkiaSharp.SKBitmap).Assembly.GetName().Version}";
 
     public string Folder { get; } = folder;
 
@@ -43,9 +52,10 @@ public sealed class RasterDiskCache(string folder)
     public RasterImage? TryRead(string svgPath, int bucket, PixelPool? pool = null)
     {
         string file;
+        byte[] key;
         try
         {
-            file = FileFor(svgPath, bucket);
+            (file, key) = EntryFor(svgPath, bucket);
             if (!File.Exists(file))
             {
                 return null;
@@ -64,13 +74,14 @@ public sealed class RasterDiskCache(string folder)
         try
         {
             using var s = File.OpenRead(file);
-            Span<byte> header = stackalloc byte[12];
+            Span<byte> header = stackalloc byte[HeaderSize];
             s.ReadExactly(header);
-            var w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
-            var h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic || w is <= 0 or > SvgRasterizer.MaxEdge || h is <= 0 or > SvgRasterizer.MaxEdge)
+            var w = BinaryPrimitives.ReadInt32LittleEndian(header[(4 + KeySize)..]);
+            var h = BinaryPrimitives.ReadInt32LittleEndian(header[(8 + KeySize)..]);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic || !header.Slice(4, KeySize).SequenceEqual(key)
+                || w is <= 0 or > SvgRasterizer.MaxEdge || h is <= 0 or > SvgRasterizer.MaxEdge)
             {
-                throw new InvalidDataException("not a cached picture");
+                throw new InvalidDataException("not this picture's cached pixels");
             }
 
             pixels = pool?.Rent(w * h * 4) ?? new byte[w * h * 4];
@@ -98,14 +109,15 @@ public sealed class RasterDiskCache(string folder)
         try
         {
             Directory.CreateDirectory(Folder);
-            var file = FileFor(svgPath, bucket);
+            var (file, key) = EntryFor(svgPath, bucket);
             var tmp = file + "." + Environment.CurrentManagedThreadId + ".tmp";
             using (var s = File.Create(tmp))
             {
-                Span<byte> header = stackalloc byte[12];
+                Span<byte> header = stackalloc byte[HeaderSize];
                 BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
-                BinaryPrimitives.WriteInt32LittleEndian(header[4..], image.Width);
-                BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
+                key.CopyTo(header[4..]);
+                BinaryPrimitives.WriteInt32LittleEndian(header[(4 + KeySize)..], image.Width);
+                BinaryPrimitives.WriteInt32LittleEndian(header[(8 + KeySize)..], image.Height);
                 s.Write(header);
                 using var z = new ZLibStream(s, CompressionLevel.Fastest);
                 z.Write(image.Data);
@@ -147,10 +159,17 @@ public sealed class RasterDiskCache(string folder)
         }
     }
 
-    private string FileFor(string svgPath, int bucket)
+    /// <summary>The entry's file and its whole key: a hash of the rasteriser's version, the bucket and the SVG's bytes.</summary>
+    private (string File, byte[] Key) EntryFor(string svgPath, int bucket)
     {
-        var hash = Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(svgPath)).AsSpan(0, 16));
-        return Path.Combine(Folder, $"{hash}-{bucket}.px");
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(System.Text.Encoding.UTF8.GetBytes(RasteriserVersion + "\n"));
+        Span<byte> size = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(size, bucket);
+        hash.AppendData(size);
+        hash.AppendData(File.ReadAllBytes(svgPath));
+        var key = hash.GetHashAndReset();
+        return (Path.Combine(Folder, $"{Convert.ToHexStringLower(key.AsSpan(0, 16))}-{bucket}.px"), key);
     }
 
     private static void TryDelete(string file)

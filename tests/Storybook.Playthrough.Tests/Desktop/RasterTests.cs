@@ -87,6 +87,44 @@ public sealed class RasterTests
         Assert.Empty(Directory.GetFiles(dir.File("cache")));
     }
 
+    [Theory]
+    [InlineData("another picture's entry copied under this one's name")]
+    [InlineData("an entry whose key is not this picture's (another rasteriser version)")]
+    [InlineData("an entry in the older format")]
+    public void The_disk_cache_never_serves_pixels_made_for_another_source(string how)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("red.svg"), HalfRed);
+        File.WriteAllText(dir.File("green.svg"), HalfRed.Replace("#FF0000", "#00FF00", StringComparison.Ordinal));
+        var cache = new RasterDiskCache(dir.File("cache"));
+        cache.Write(dir.File("red.svg"), 64, SvgRasterizer.Rasterize(dir.File("red.svg"), 64, out _)!);
+        var red = Assert.Single(Directory.GetFiles(dir.File("cache")));
+        cache.Write(dir.File("green.svg"), 64, SvgRasterizer.Rasterize(dir.File("green.svg"), 64, out _)!);
+        var green = Directory.GetFiles(dir.File("cache")).Single(f => f != red);
+
+        var bytes = File.ReadAllBytes(red);
+        switch (how[..8])
+        {
+            case "another ":
+                File.WriteAllBytes(green, bytes);
+                break;
+            case "an entry" when how.Contains("key", StringComparison.Ordinal):
+                bytes = File.ReadAllBytes(green);
+                bytes[10] ^= 0xFF;
+                File.WriteAllBytes(green, bytes);
+                break;
+            default:
+                bytes = File.ReadAllBytes(green);
+                "SBPX"u8.CopyTo(bytes);
+                File.WriteAllBytes(green, bytes);
+                break;
+        }
+
+        Assert.Null(cache.TryRead(dir.File("green.svg"), 64));
+        Assert.False(File.Exists(green));
+        Assert.NotNull(cache.TryRead(dir.File("red.svg"), 64));
+    }
+
     private static (int R, int A) Pixel(RasterImage img, int x, int y)
     {
         var i = ((y * img.Width) + x) * 4;
