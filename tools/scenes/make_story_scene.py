@@ -192,7 +192,8 @@ def main(check=False):
             all_lines.append((name, text))
             o(10, f"- {{ref: /Canvas/Narration/{name}}}")
     o(6, "- type: TazzyAsset")
-    o(8, "HairFront: [" + ", ".join(f"art/characters/tazzi_hair_front_{i}.svg" for i in range(5)) + "]")
+    o(8, "# The front hair is pivoted at its centre (SVG y 140 of 600), where Tazzi's template places it.")
+    o(8, "HairFront: [" + ", ".join(f"{{path: art/characters/tazzi_hair_front_{i}.svg, pivot: [0.5, 0.7667]}}" for i in range(5)) + "]")
     o(8, "HairBack: [" + ", ".join(f"art/characters/tazzi_hair_back_{i}.svg" for i in range(5)) + "]")
 
     # -- camera (after UIManager: its size 50 is set before the ease back to 5 starts) ----------------------

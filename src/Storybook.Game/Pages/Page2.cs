@@ -39,6 +39,8 @@ public class Page2 : PageManager
     private float yPointDown;
     private bool IsScroll;
     private float HoldTime;
+    private bool IsTeethAnim;
+    private Routine? teethShown;
 
     // The steps under the action root, which the page speaks itself instead of running them: the opening
     // (which asks for a dress), then the shoes', the hair's and the teeth's line, then the closing line.
@@ -274,6 +276,8 @@ public class Page2 : PageManager
 
         if (picktype == PickType.Teeth)
         {
+            StopRoutine(teethShown);
+            IsTeethAnim = false;
             Tazzi?.ShowTeeth(true);
         }
     }
@@ -289,11 +293,39 @@ public class Page2 : PageManager
         }
 
         ShowHint();
-        if (picktype == PickType.Teeth)
+        if (picktype != PickType.Teeth)
+        {
+            return;
+        }
+
+        // Brushed, she keeps smiling with her clean teeth a little while, so the child sees them bright.
+        if (IsTeethStar)
+        {
+            teethShown = StartRoutine(IeActiveTeeth());
+        }
+        else
         {
             Tazzi?.ShowTeeth(false);
         }
     }
+
+    private IEnumerator IeActiveTeeth()
+    {
+        IsTeethAnim = true;
+        if (!IsTeethStar)
+        {
+            IsTeethStar = true;
+            ActionCompleted();
+        }
+
+        Tazzi?.ActiveTeeth();
+        yield return new WaitForSeconds(2);
+        Tazzi?.ShowTeeth(false);
+        IsTeethAnim = false;
+    }
+
+    /// <summary>Her clean teeth are showing after a brushing (for tests and the scripted child).</summary>
+    public bool IsShowingCleanTeeth => IsTeethAnim;
 
     private void OnDrop(SceneObject go)
     {

@@ -198,9 +198,24 @@ public class Page2Tests : GameTest
         p.Brush();
 
         Assert.True(p.Page.IsTeethStar);
-        Stage.Run(1);
-        Assert.Equal(0, p.Tazzi.TeethOld!.Alpha);
         Assert.Contains("mouseover:Teeth", Stage.Log);
+
+        // Let go after brushing, her clean teeth stay a moment, then the mouth is as before.
+        Assert.True(teeth.ActiveSelf && p.Page.IsShowingCleanTeeth);
+        Stage.Run(0.5);
+        Assert.Equal(0, p.Tazzi.TeethOld!.Alpha);
+        Stage.Run(1.5);
+        Assert.False(teeth.ActiveSelf || p.Page.IsShowingCleanTeeth);
+
+        // Picked up again within the moment, the teeth stay while it is held.
+        Stage.Press(DressingPage.BrushAt);
+        Stage.Step();
+        Stage.Release();
+        Stage.Step();
+        Stage.Run(1.5);
+        Stage.Press(DressingPage.BrushAt);
+        Stage.Run(1);
+        Assert.True(teeth.ActiveSelf);
     }
 
     [Fact]
