@@ -6,15 +6,14 @@ number of times over the loop, noise is folded round, and filters are run over t
 periods so their state at the start already matches the end.
 """
 
-import array
 import hashlib
 import math
 import os
 import random
-import subprocess
-import sys
 import tempfile
-import wave
+
+import dsp
+from dsp import peak_db, read_ogg  # noqa: F401  (sfx.py and music.py reach them through here)
 
 RATE = 44100
 TAU = 2.0 * math.pi
@@ -134,14 +133,12 @@ def mix_into(dest, src, at_seconds=0.0, gain=1.0, wrap=False):
 
 def biquad(signal, kind, freq, q=0.707, gain_db=0.0):
     """RBJ cookbook biquad; freq may be a number or a function of time (swept filter)."""
+    if not callable(freq):
+        return dsp.run_biquad(signal, _rbj(kind, min(freq, RATE * 0.45), q, gain_db))
     out = [0.0] * len(signal)
     x1 = x2 = y1 = y2 = 0.0
-    coeffs = None
     for i, x in enumerate(signal):
-        if coeffs is None or callable(freq):
-            f = freq(i / RATE) if callable(freq) else freq
-            coeffs = _rbj(kind, min(f, RATE * 0.45), q, gain_db)
-        b0, b1, b2, a1, a2 = coeffs
+        b0, b1, b2, a1, a2 = _rbj(kind, min(freq(i / RATE), RATE * 0.45), q, gain_db)
         y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2
         x2, x1, y2, y1 = x1, x, y1, y
         out[i] = y
@@ -201,57 +198,8 @@ def rotate_to_quiet(signal, window_seconds=0.02):
 
 # ---------------------------------------------------------------- measuring
 
-def peak_db(signal):
-    p = max(abs(v) for v in signal)
-    return 20.0 * math.log10(p) if p > 0 else -math.inf
-
-
-def _k_weighting():
-    f0, g, q = 1681.974450955533, 3.999843853973347, 0.7071752369554196
-    k = math.tan(math.pi * f0 / RATE)
-    vh, vb = 10 ** (g / 20.0), (10 ** (g / 20.0)) ** 0.4996667741545416
-    a0 = 1.0 + k / q + k * k
-    shelf = ((vh + vb * k / q + k * k) / a0, 2.0 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0,
-             2.0 * (k * k - 1.0) / a0, (1.0 - k / q + k * k) / a0)
-    f0, q = 38.13547087602444, 0.5003270373238773
-    k = math.tan(math.pi * f0 / RATE)
-    a0 = 1.0 + k / q + k * k
-    hp = (1.0, -2.0, 1.0, 2.0 * (k * k - 1.0) / a0, (1.0 - k / q + k * k) / a0)
-    return shelf, hp
-
-
-def _run(coeffs, signal):
-    b0, b1, b2, a1, a2 = coeffs
-    x1 = x2 = y1 = y2 = 0.0
-    out = [0.0] * len(signal)
-    for i, x in enumerate(signal):
-        y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2
-        x2, x1, y2, y1 = x1, x, y1, y
-        out[i] = y
-    return out
-
-
 def loudness_lufs(signal):
-    """BS.1770 gated loudness of a mono signal; short sounds count as one 400 ms block."""
-    shelf, hp = _k_weighting()
-    y = _run(hp, _run(shelf, signal))
-    block, hop = n_samples(0.4), n_samples(0.1)
-    if len(y) < block:
-        y = y + [0.0] * (block - len(y))
-    prefix = [0.0]
-    for v in y:
-        prefix.append(prefix[-1] + v * v)
-    powers = [(prefix[s + block] - prefix[s]) / block for s in range(0, len(y) - block + 1, hop)]
-
-    def lufs(p):
-        return -0.691 + 10.0 * math.log10(p) if p > 0 else -math.inf
-
-    gated = [p for p in powers if lufs(p) > -70.0]
-    if not gated:
-        return -math.inf
-    rel = lufs(sum(gated) / len(gated)) - 10.0
-    gated = [p for p in gated if lufs(p) > rel]
-    return lufs(sum(gated) / len(gated))
+    return dsp.loudness_lufs(signal, RATE)
 
 
 def loop_join_jump(signal):
@@ -278,33 +226,11 @@ def normalise(signal, peak_dbfs, max_lufs=None):
 
 
 def write_ogg(path, signal, quality="4"):
-    """16-bit WAV, then oggenc with a fixed stream serial so the file is the same every run."""
-    data = array.array("h", (max(-32768, min(32767, int(round(v * 32767.0)))) for v in signal))
-    if sys.byteorder != "little":
-        data.byteswap()
-    serial = str(int(hashlib.sha1(os.path.basename(path).encode()).hexdigest()[:7], 16))
+    """16-bit WAV, then oggenc with a stream serial fixed by the file name."""
     with tempfile.TemporaryDirectory() as tmp:
         wav_path = os.path.join(tmp, "s.wav")
-        with wave.open(wav_path, "wb") as w:
-            w.setnchannels(1)
-            w.setsampwidth(2)
-            w.setframerate(RATE)
-            w.writeframes(data.tobytes())
-        subprocess.run(["oggenc", "-Q", "-q", quality, "-s", serial, "-o", path, wav_path], check=True)
-
-
-def read_ogg(path):
-    """Decode an OGG back to floats, to measure what a player will hear."""
-    with tempfile.TemporaryDirectory() as tmp:
-        wav_path = os.path.join(tmp, "d.wav")
-        subprocess.run(["oggdec", "-Q", "-o", wav_path, path], check=True)
-        with wave.open(wav_path, "rb") as w:
-            rate, ch = w.getframerate(), w.getnchannels()
-            data = array.array("h")
-            data.frombytes(w.readframes(w.getnframes()))
-    if sys.byteorder != "little":
-        data.byteswap()
-    return rate, ch, [v / 32768.0 for v in data]
+        dsp.write_wav16(wav_path, RATE, signal, 32767.0)
+        dsp.encode_ogg(wav_path, path, quality, dsp.stream_serial(os.path.basename(path)))
 
 
 def seeded(name):

@@ -9,16 +9,15 @@ small strict reader is enough and tells exactly where a file goes wrong.
 import argparse
 import array
 import concurrent.futures
-import hashlib
-import math
 import os
 import re
 import subprocess
 import sys
 import tempfile
-import wave
 
 HERE = os.path.dirname(os.path.abspath(__file__))
+sys.path.insert(0, os.path.join(HERE, "..", "audio"))
+import dsp  # noqa: E402  (loudness, WAV and OGG helpers shared with the sound effects)
 VOICE_SCM = os.path.join(HERE, "voice.scm")
 
 RATE = 0.88            # HTS speed factor: a bit slower for 3 to 6 year olds
@@ -115,26 +114,10 @@ def read_narration(path):
 # ---------------------------------------------------------------- audio helpers
 
 def read_wav_mono(path):
-    with wave.open(path, "rb") as w:
-        if w.getnchannels() != 1 or w.getsampwidth() != 2:
-            raise RuntimeError(f"{path}: expected 16-bit mono")
-        rate = w.getframerate()
-        data = array.array("h")
-        data.frombytes(w.readframes(w.getnframes()))
-    if sys.byteorder != "little":
-        data.byteswap()
-    return rate, [s / 32768.0 for s in data]
-
-
-def write_wav16(path, rate, samples):
-    data = array.array("h", (max(-32768, min(32767, int(round(s * 32768.0)))) for s in samples))
-    if sys.byteorder != "little":
-        data.byteswap()
-    with wave.open(path, "wb") as w:
-        w.setnchannels(1)
-        w.setsampwidth(2)
-        w.setframerate(rate)
-        w.writeframes(data.tobytes())
+    rate, channels, samples = dsp.read_wav16(path)
+    if channels != 1:
+        raise RuntimeError(f"{path}: expected 16-bit mono")
+    return rate, samples
 
 
 def resample_float(samples, rate_in, rate_out, tmpdir):
@@ -150,69 +133,12 @@ def resample_float(samples, rate_in, rate_out, tmpdir):
     return list(out)
 
 
-def _biquad(samples, b, a):
-    b0, b1, b2 = b
-    _, a1, a2 = a
-    x1 = x2 = y1 = y2 = 0.0
-    out = [0.0] * len(samples)
-    for i, x in enumerate(samples):
-        y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2
-        x2, x1, y2, y1 = x1, x, y1, y
-        out[i] = y
-    return out
-
-
-def k_weighting(rate):
-    """The two filters of ITU-R BS.1770 (high shelf, then high pass) for any sample rate."""
-    f0, g, q = 1681.974450955533, 3.999843853973347, 0.7071752369554196
-    k = math.tan(math.pi * f0 / rate)
-    vh, vb = 10 ** (g / 20.0), (10 ** (g / 20.0)) ** 0.4996667741545416
-    a0 = 1.0 + k / q + k * k
-    shelf = ((vh + vb * k / q + k * k) / a0, 2.0 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0), \
-            (1.0, 2.0 * (k * k - 1.0) / a0, (1.0 - k / q + k * k) / a0)
-    f0, q = 38.13547087602444, 0.5003270373238773
-    k = math.tan(math.pi * f0 / rate)
-    a0 = 1.0 + k / q + k * k
-    highpass = (1.0, -2.0, 1.0), (1.0, 2.0 * (k * k - 1.0) / a0, (1.0 - k / q + k * k) / a0)
-    return shelf, highpass
-
-
-def loudness_lufs(samples, rate):
-    """Gated integrated loudness of a mono signal (400 ms blocks, 75% overlap)."""
-    shelf, highpass = k_weighting(rate)
-    y = _biquad(_biquad(samples, *shelf), *highpass)
-    block, hop = int(0.4 * rate), int(0.1 * rate)
-    if len(y) < block:
-        y = y + [0.0] * (block - len(y))
-    sq = [v * v for v in y]
-    prefix = [0.0]
-    for v in sq:
-        prefix.append(prefix[-1] + v)
-    powers = [(prefix[s + block] - prefix[s]) / block for s in range(0, len(y) - block + 1, hop)]
-
-    def lufs(p):
-        return -0.691 + 10.0 * math.log10(p) if p > 0 else -math.inf
-
-    gated = [p for p in powers if lufs(p) > -70.0]
-    if not gated:
-        return -math.inf
-    rel = lufs(sum(gated) / len(gated)) - 10.0
-    gated = [p for p in gated if lufs(p) > rel]
-    return lufs(sum(gated) / len(gated))
-
-
-def peak_db(samples):
-    p = max(abs(s) for s in samples)
-    return 20.0 * math.log10(p) if p > 0 else -math.inf
-
-
 def ogg_samples_and_peak(path):
     """Decode an OGG back to 16-bit samples: its exact length and its true stored peak."""
-    with tempfile.TemporaryDirectory() as tmp:
-        wav = os.path.join(tmp, "d.wav")
-        subprocess.run(["oggdec", "-Q", "-o", wav, path], check=True)
-        rate, s = read_wav_mono(wav)
-    return rate, len(s), peak_db(s)
+    rate, channels, s = dsp.read_ogg(path)
+    if channels != 1:
+        raise RuntimeError(f"{path}: expected mono")
+    return rate, len(s), dsp.peak_db(s)
 
 
 # ---------------------------------------------------------------- one line
@@ -265,8 +191,7 @@ def estimate_seconds(text):
 
 
 def ogg_serial(page, line_id):
-    # A fixed stream serial keeps the OGG bytes identical from run to run.
-    return str(int(hashlib.sha1(f"{page}/{line_id}".encode()).hexdigest()[:7], 16))
+    return dsp.stream_serial(f"{page}/{line_id}")
 
 
 def make_line(page_dir, line_id, text):
@@ -296,9 +221,9 @@ def make_line(page_dir, line_id, text):
         shift = cut / rate
 
         s44 = resample_float(body, rate, OUT_RATE, tmp)
-        loud = loudness_lufs(s44, OUT_RATE)
+        loud = dsp.loudness_lufs(s44, OUT_RATE)
         gain_db = TARGET_LUFS - loud
-        peak_after = peak_db(s44) + gain_db
+        peak_after = dsp.peak_db(s44) + gain_db
         if peak_after > PEAK_CEILING_DB:
             gain_db -= peak_after - PEAK_CEILING_DB
         narration_dir = os.path.join(page_dir, "narration")
@@ -307,9 +232,8 @@ def make_line(page_dir, line_id, text):
         for _ in range(4):
             g = 10 ** (gain_db / 20.0)
             out = [v * g for v in s44]
-            write_wav16(final_wav, OUT_RATE, out)
-            subprocess.run(["oggenc", "-Q", "-q", OGG_QUALITY, "-s", ogg_serial(os.path.basename(page_dir), line_id),
-                            "-o", ogg, final_wav], check=True)
+            dsp.write_wav16(final_wav, OUT_RATE, out, 32768.0)
+            dsp.encode_ogg(final_wav, ogg, OGG_QUALITY, ogg_serial(os.path.basename(page_dir), line_id))
             # Vorbis can overshoot the input's peak a little; the ceiling holds for what is decoded.
             over = ogg_samples_and_peak(ogg)[2] - PEAK_CEILING_DB
             if over <= 0:
@@ -321,7 +245,7 @@ def make_line(page_dir, line_id, text):
         f.write(f"# start\tend\tword: seconds from the start of {line_id}.ogg, one line per shown word\n")
         for (start, end, _), word in zip(tokens, shown):
             f.write(f"{start - shift:.3f}\t{end - shift:.3f}\t{word}\n")
-    return {"loud": loudness_lufs(out, OUT_RATE), "gain": gain_db,
+    return {"loud": dsp.loudness_lufs(out, OUT_RATE), "gain": gain_db,
             "last_word_end": last - shift, "first_word": first - shift}
 
 
