@@ -11,9 +11,6 @@ namespace Storybook.Desktop.Host;
 /// </summary>
 public sealed class AutoplayDriver : IStoryDriver
 {
-    private const string Menu = "Menu";
-    private const string Story = "StoryGame";
-
     private readonly bool autoplay;
     private readonly int? startPage;
     private readonly TextWriter output;
@@ -61,13 +58,13 @@ public sealed class AutoplayDriver : IStoryDriver
         if (startPage != null && !storySeen)
         {
             // Skip the Play button: the menu is where the story is normally opened from.
-            if (scene == Menu && !storyRequested)
+            if (scene == SceneNames.Menu && !storyRequested)
             {
                 storyRequested = true;
-                world.Scenes.Load(Story);
+                world.Scenes.Load(SceneNames.StoryGame);
             }
 
-            storySeen = scene == Story;
+            storySeen = scene == SceneNames.StoryGame;
             if (!storySeen)
             {
                 return;

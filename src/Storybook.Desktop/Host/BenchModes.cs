@@ -16,8 +16,8 @@ namespace Storybook.Desktop.Host;
 /// </summary>
 public static class BenchModes
 {
-    private const string Menu = "Menu";
-    private const string Story = "StoryGame";
+    private const string Menu = SceneNames.Menu;
+    private const string Story = SceneNames.StoryGame;
 
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 

@@ -13,8 +13,8 @@ namespace Storybook.Desktop.Host;
 /// </summary>
 public sealed class StoryRun
 {
-    /// <summary>The start-up scene every run begins with.</summary>
-    public const string FirstScene = "0";
+    /// <summary>The start-up scene every run begins with (also the name of the self-test scene).</summary>
+    public const string FirstScene = SceneNames.Startup;
 
     private StoryRun(World world, string contentRoot, string prefsPath, IStoryDriver? driver, bool demo)
     {

@@ -51,9 +51,9 @@ public class SoundManager : Behaviour
         Instance = this;
         SetData();
         World.Log.Write(World.Scenes.ActiveSceneName);
-        if (World.Scenes.ActiveSceneName == "0")
+        if (World.Scenes.ActiveSceneName == SceneNames.Startup)
         {
-            World.Scenes.Load("Menu");
+            World.Scenes.Load(SceneNames.Menu);
         }
     }
 
@@ -65,7 +65,7 @@ public class SoundManager : Behaviour
         IsSFX = sfx == 0;
         IsMusic = music == 0;
         SetBackgroundMusicVolume(music == 0 ? 0.7f : 0f);
-        if (World.Scenes.ActiveSceneName == "StoryGame")
+        if (World.Scenes.ActiveSceneName == SceneNames.StoryGame)
         {
             SetBGM();
         }

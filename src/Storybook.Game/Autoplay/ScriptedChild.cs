@@ -90,7 +90,7 @@ public sealed class ScriptedChild
     {
         var scene = world.Scenes.ActiveSceneName;
         var now = world.Clock.Time;
-        if (scene == "StoryGame" && UIManager.Instance is { } ui && Component.IsAlive(ui))
+        if (scene == SceneNames.StoryGame && UIManager.Instance is { } ui && Component.IsAlive(ui))
         {
             storyStarted = true;
             var current = ui.CurrGO();
@@ -116,7 +116,7 @@ public sealed class ScriptedChild
                 lastProgressTime = now;
             }
         }
-        else if (scene == "Menu" && storyStarted)
+        else if (scene == SceneNames.Menu && storyStarted)
         {
             FinishPage();
             Print("story complete");
@@ -183,7 +183,7 @@ public sealed class ScriptedChild
     private void Decide()
     {
         var scene = world.Scenes.ActiveSceneName;
-        if (scene == "Menu" && !storyStarted)
+        if (scene == SceneNames.Menu && !storyStarted)
         {
             if (!playPressed && ScreenTargets.ButtonFor(world, "BtnStartStory") is { } play)
             {
@@ -195,7 +195,7 @@ public sealed class ScriptedChild
             return;
         }
 
-        if (scene != "StoryGame" || UIManager.Instance is not { } ui || pageManager is not { } pm || page == null || page.IsDestroyed)
+        if (scene != SceneNames.StoryGame || UIManager.Instance is not { } ui || pageManager is not { } pm || page == null || page.IsDestroyed)
         {
             return;
         }

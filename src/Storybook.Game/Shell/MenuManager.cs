@@ -83,7 +83,7 @@ public class MenuManager : Behaviour
             StartRoutine(CommonUtils.IeBtnEffect(pressed.Transform));
         }
 
-        StartLoad(() => World.Scenes.LoadAsync("StoryGame"));
+        StartLoad(() => World.Scenes.LoadAsync(SceneNames.StoryGame));
     }
 
     private void StartLoad(Func<SceneLoadOperation?> load)

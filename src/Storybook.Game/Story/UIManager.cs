@@ -246,7 +246,7 @@ public class UIManager : Behaviour
         CurrentPage++;
         if (StoryPages == null || CurrentPage >= StoryPages.Pages.Count)
         {
-            World.Scenes.Load("Menu");
+            World.Scenes.Load(SceneNames.Menu);
             yield break;
         }
 
@@ -380,7 +380,7 @@ public class UIManager : Behaviour
             hints.SceneObject.SetActive(false);
         }
 
-        World.Scenes.Load("Menu");
+        World.Scenes.Load(SceneNames.Menu);
     }
 
     protected override void Update()

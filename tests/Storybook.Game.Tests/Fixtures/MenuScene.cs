@@ -49,7 +49,7 @@ internal sealed class MenuScene
             m.LoadingBar = Bar;
             m.objLessonpark = School;
         });
-        stage.Scenes.Add("0").Add("School").Add("Menu", () => [Sound.SceneObject, root]).Add("StoryGame");
+        stage.Scenes.Add(SceneNames.Startup).Add("School").Add(SceneNames.Menu, () => [Sound.SceneObject, root]).Add(SceneNames.StoryGame);
     }
 
     public SoundManager Sound { get; }

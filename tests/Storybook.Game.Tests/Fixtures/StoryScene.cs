@@ -167,8 +167,8 @@ internal sealed class StoryScene
     public static StoryScene Open(Stage stage, IReadOnlyList<SceneObject> pages, bool soundFirst = true)
     {
         var scene = new StoryScene(stage, pages, soundFirst);
-        stage.Scenes.Add("StoryGame", () => scene.Roots).Add("Menu");
-        stage.Open("StoryGame");
+        stage.Scenes.Add(SceneNames.StoryGame, () => scene.Roots).Add(SceneNames.Menu);
+        stage.Open(SceneNames.StoryGame);
         return scene;
     }
 
