@@ -22,7 +22,12 @@ internal sealed class Tween(TweenRunner runner)
     public Ease Ease;
     public int Loops; // 1 and up; -1 forever
     public LoopType LoopType;
+    // Completion calls either a plain action or a callback with its state; the typed call that joins those two is
+    // one static delegate per state type, so a static lambda and its state need no closure.
     public Action? OnComplete;
+    public Delegate? StateCallback;
+    public object? State;
+    public Action<Delegate, object?>? StateCall;
 
     public double Elapsed;
     public bool Started; // the start value has been read
@@ -31,6 +36,9 @@ internal sealed class Tween(TweenRunner runner)
     {
         Target = null!;
         OnComplete = null;
+        StateCallback = null;
+        State = null;
+        StateCall = null;
         From = default;
         To = default;
         Duration = 0;
@@ -40,5 +48,17 @@ internal sealed class Tween(TweenRunner runner)
         LoopType = LoopType.Restart;
         Elapsed = 0;
         Started = false;
+    }
+
+    public void Complete()
+    {
+        if (OnComplete is { } callback)
+        {
+            callback();
+        }
+        else if (StateCall is { } call)
+        {
+            call(StateCallback!, State);
+        }
     }
 }

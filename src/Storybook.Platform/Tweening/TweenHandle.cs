@@ -58,6 +58,27 @@ public readonly struct TweenHandle
         if (IsActive)
         {
             tween!.OnComplete = callback;
+            tween.StateCall = null;
+            tween.StateCallback = null;
+            tween.State = null;
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// As <see cref="OnComplete(Action)"/>, with <paramref name="state"/> handed to the callback. With a static
+    /// lambda, <c>.OnComplete(static page => page.Arrived(), this)</c>, no closure is made for each tween.
+    /// </summary>
+    public TweenHandle OnComplete<T>(Action<T> callback, T state)
+        where T : class
+    {
+        if (IsActive)
+        {
+            tween!.OnComplete = null;
+            tween.StateCall = callback is null ? null : StateCall<T>.Invoke;
+            tween.StateCallback = callback;
+            tween.State = state;
         }
 
         return this;
@@ -70,5 +91,11 @@ public readonly struct TweenHandle
         {
             tween!.Runner.Retire(tween);
         }
+    }
+
+    private static class StateCall<T>
+        where T : class
+    {
+        public static readonly Action<Delegate, object?> Invoke = static (callback, state) => ((Action<T>)callback)((T)state!);
     }
 }

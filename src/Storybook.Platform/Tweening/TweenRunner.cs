@@ -214,16 +214,13 @@ public sealed class TweenRunner(World world)
         if (done)
         {
             Retire(t);
-            if (t.OnComplete is { } callback)
+            try
             {
-                try
-                {
-                    callback();
-                }
-                catch (Exception e)
-                {
-                    World.Log.Error($"tween completion failed: {e}");
-                }
+                t.Complete();
+            }
+            catch (Exception e)
+            {
+                World.Log.Error($"tween completion failed: {e}");
             }
         }
     }

@@ -233,6 +233,68 @@ public class TweenRunnerTests
         Assert.Equal(0f, X(t));
     }
 
+    [Fact]
+    public void ACompletionWithStateGetsItsStateOnceAtTheEndAndTheLastCompletionSetWins()
+    {
+        var ended = new List<(string Name, long Frame)>();
+        var done = new Relay(world, NewTransform()) { Name = "done" };
+        var killed = new Relay(world, NewTransform()) { Name = "killed" };
+        var replaced = new Relay(world, NewTransform()) { Name = "replaced" };
+        world.Tweens.MoveLocalX(done.Target, 10, 1f).OnComplete(static r => r.Ended!.Add((r.Name, r.World.Clock.FrameCount)), done);
+        var kill = world.Tweens.MoveLocalX(killed.Target, 10, 1f).OnComplete(static r => r.Ended!.Add((r.Name, 0)), killed);
+        world.Tweens.MoveLocalX(replaced.Target, 10, 1f).OnComplete(static r => r.Ended!.Add((r.Name, 0)), replaced).OnComplete(() => ended.Add(("plain", world.Clock.FrameCount)));
+        done.Ended = killed.Ended = replaced.Ended = ended;
+
+        world.StepFrames(30);
+        kill.Kill();
+        world.StepFrames(60);
+
+        Assert.Equal([("done", 60L), ("plain", 60L)], ended);
+    }
+
+    [Fact]
+    public void TweensChainedThroughAStaticCompletionWithStateAllocateNothingInASteadyFrame()
+    {
+        // All end in the same frames, so the warm-up already meets the most tweens a frame holds at once.
+        var relays = Enumerable.Range(0, 20).Select(_ => new Relay(world, NewTransform())).ToList();
+        relays.ForEach(r => r.Run());
+        for (var i = 0; i < 120; i++)
+        {
+            world.Tweens.Update(1f / 60f);
+        }
+
+        var laps = relays.Sum(r => r.Laps);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++)
+        {
+            world.Tweens.Update(1f / 60f);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(20 * 600 / 6, relays.Sum(r => r.Laps) - laps);
+        Assert.Equal(0, allocated);
+        Assert.Equal(20, world.Tweens.ActiveCount);
+    }
+
+    /// <summary>Moves its target to and fro, starting each leg from the completion of the last.</summary>
+    private sealed class Relay(World world, Transform target)
+    {
+        public readonly World World = world;
+        public readonly Transform Target = target;
+        public string Name = "";
+        public int Laps;
+        public List<(string Name, long Frame)>? Ended;
+
+        public void Run() =>
+            World.Tweens.MoveLocalX(Target, Laps % 2 == 0 ? 1 : 0, 0.1f).SetEase(Ease.Linear).OnComplete(static r => r.Lap(), this);
+
+        private void Lap()
+        {
+            Laps++;
+            Run();
+        }
+    }
+
     public static TheoryData<string> Properties => new() { "local", "world", "x", "y", "z", "scale", "rotation", "local rotation", "anchored", "alpha", "fill", "ortho", "volume" };
 
     [Theory]
