@@ -17,12 +17,6 @@ public class PageManager : Behaviour
     /// <summary>The step now running, for the scripted player and diagnostics.</summary>
     public PageAction? CurrentStep => CurrentAction < AllAction.Count ? AllAction[CurrentAction] : null;
 
-    public int StepIndex => CurrentAction;
-
-    public int StepCount => AllAction.Count;
-
-    public int Earned => EarnedStar;
-
     public void CreateListPageAction()
     {
         AllAction = [];
@@ -177,4 +171,12 @@ public class PageManager : Behaviour
             ui.PageComplete();
         }
     }
+
+    // Read by the scripted child and the tests only; the story itself never asks.
+
+    public int StepIndex => CurrentAction;
+
+    public int StepCount => AllAction.Count;
+
+    public int Earned => EarnedStar;
 }

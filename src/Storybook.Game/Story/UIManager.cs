@@ -135,13 +135,6 @@ public class UIManager : Behaviour
         }
     }
 
-    /// <summary>The star row showing now and its stars; none before a page has chosen one.</summary>
-    public (SceneObject? Row, SceneObject[] Stars) ShownStarRow =>
-        Star5GO is { ActiveInHierarchy: true } ? (Star5GO, All5Star)
-        : Star4GO is { ActiveInHierarchy: true } ? (Star4GO, All4Star)
-        : Star3GO is { ActiveInHierarchy: true } ? (Star3GO, All3Star)
-        : (null, []);
-
     public void ShowProgressBar() => SlideProgressBar(1, 0);
 
     public void HideProgressBar() => SlideProgressBar(0, 300);
@@ -454,6 +447,15 @@ public class UIManager : Behaviour
             image.Color = color;
         }
     }
+
+    // Read by the scripted child and the tests only; the story itself never asks.
+
+    /// <summary>The star row showing now and its stars; none before a page has chosen one.</summary>
+    public (SceneObject? Row, SceneObject[] Stars) ShownStarRow =>
+        Star5GO is { ActiveInHierarchy: true } ? (Star5GO, All5Star)
+        : Star4GO is { ActiveInHierarchy: true } ? (Star4GO, All4Star)
+        : Star3GO is { ActiveInHierarchy: true } ? (Star3GO, All3Star)
+        : (null, []);
 
     /// <summary>Whether the Next button would move on with one press (lit, count 1).</summary>
     public bool IsNextLit => NextBtnCount == 1 && IsCanTapNextBtn;
