@@ -52,6 +52,7 @@ public static class BenchModes
         public static Setup Open(Options options, LogOutput output, bool vsync, IStoryDriver? driver, Action? first = null)
         {
             var contentRoot = StoryRun.FindContent();
+            var fonts = SceneRenderer.PrepareFonts(contentRoot);
             var log = new Log();
             output.Attach(log);
             RaylibLog.Attach(log);
@@ -68,7 +69,7 @@ public static class BenchModes
 
             var audioThreads = ProcessFigures.Threads();
             audioThreads.ExceptWith(before);
-            var renderer = new SceneRenderer(contentRoot, log, new RasterDiskCache(RasterDiskCache.DefaultFolder()));
+            var renderer = new SceneRenderer(contentRoot, log, new RasterDiskCache(RasterDiskCache.DefaultFolder()), fonts);
             var preparer = new SpritePreparer(renderer.Textures, Environment.CurrentManagedThreadId);
             preparer.SetWindowHeight(Raylib.GetRenderHeight());
             var run = StoryRun.Open(options, contentRoot, log, driver, realServices: false, preparer);

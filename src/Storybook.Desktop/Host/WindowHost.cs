@@ -18,6 +18,9 @@ public static class WindowHost
     public static int Run(Options options, IStoryDriver? driver, LogOutput output)
     {
         var contentRoot = StoryRun.FindContent();
+
+        // The font atlases need no window: they are made while it opens.
+        var fonts = SceneRenderer.PrepareFonts(contentRoot);
         var log = new Log();
         output.Attach(log);
         var interactive = options.Mode == RunMode.Window;
@@ -41,7 +44,7 @@ public static class WindowHost
         {
             var disk = new RasterDiskCache(RasterDiskCache.DefaultFolder());
             _ = Task.Run(disk.Trim);
-            using var renderer = new SceneRenderer(contentRoot, log, disk);
+            using var renderer = new SceneRenderer(contentRoot, log, disk, fonts);
             var preparer = new SpritePreparer(renderer.Textures, Environment.CurrentManagedThreadId);
             preparer.SetWindowHeight(Raylib.GetRenderHeight());
             var run = StoryRun.Open(options, contentRoot, log, driver, realServices: interactive, preparer);

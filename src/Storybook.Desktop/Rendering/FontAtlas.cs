@@ -11,6 +11,10 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
     public const int AtlasSize = 128;
 
+
+    // Clear pixels around each glyph in the atlas, as raylib's own font loading leaves.
+    private const int GlyphPadding = 4;
+
     // Dense lookup for the codepoints we load (all below U+2200).
     private const int TableSize = 0x2200;
     private readonly short[] indexByCodepoint = new short[TableSize];
@@ -58,7 +62,13 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
     }
 
     /// <returns>null when the file is missing or not a font raylib can read</returns>
-    public static FontAtlas? Load(string path)
+    public static FontAtlas? Load(string path) => Finish(Prepare(path));
+
+    /// <summary>
+    /// The half of loading that needs no window: the glyphs rasterised and packed into one image. Any thread;
+    /// null when the file is missing or not a font raylib can read.
+    /// </summary>
+    public static Face? Prepare(string path)
     {
         // The font reader trusts the file's table directory; an empty or cut-short file is refused first.
         if (!File.Exists(path) || Storybook.Platform.SceneData.FontFile.Problem(path) != null)
@@ -66,16 +76,71 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
             return null;
         }
 
-        var cps = Codepoints();
-        var f = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
-        if (!Raylib.IsFontValid(f) || f.GlyphCount < cps.Length / 2 || f.BaseSize != AtlasSize)
+        byte[] bytes;
+        try
         {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        var cps = Codepoints();
+        fixed (byte* data = bytes)
+        fixed (int* cp = cps)
+        {
+            var glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cp, cps.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                return null;
+            }
+
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, GlyphPadding, 0);
+            return new Face(glyphs, recs, cps.Length, atlas);
+        }
+    }
+
+    /// <summary>The half that needs the window: the atlas becomes a texture. Main thread.</summary>
+    public static FontAtlas? Finish(Face? face)
+    {
+        if (face == null)
+        {
+            return null;
+        }
+
+        var f = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = face.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = face.Glyphs,
+            Recs = face.Recs,
+            Texture = Raylib.LoadTextureFromImage(face.Atlas),
+        };
+        Raylib.UnloadImage(face.Atlas);
+        if (!Raylib.IsFontValid(f) || f.GlyphCount < Codepoints().Length / 2)
+        {
+            Raylib.UnloadFont(f);
             return null;
         }
 
         Raylib.GenTextureMipmaps(ref f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return new FontAtlas(f);
+    }
+
+    /// <summary>A face's glyphs and their atlas image, made off the main thread, waiting to become a texture.</summary>
+    public sealed class Face(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public int Count { get; } = count;
+
+        public Image Atlas { get; } = atlas;
     }
 
     public Texture2D Texture => font.Texture;

@@ -19,14 +19,30 @@ public sealed class SceneRenderer : IDisposable
     private readonly WorldPass worldPass;
     private readonly CanvasPass canvasPass;
 
-    /// <exception cref="InvalidOperationException">the font cannot be loaded (the message names the file)</exception>
-    public SceneRenderer(string contentRoot, Log log, RasterDiskCache? disk)
+    /// <summary>
+    /// Starts making the two faces' glyph atlases on worker threads, so they are ready by the time the window is
+    /// open; hand the result to the constructor.
+    /// </summary>
+    public static Fonts PrepareFonts(string contentRoot)
     {
         var regularPath = Path.Combine(contentRoot, "fonts", "Andika-Regular.ttf");
-        regular = FontAtlas.Load(regularPath)
-            ?? throw new InvalidOperationException($"cannot load the font {regularPath}");
         var boldPath = Path.Combine(contentRoot, "fonts", "Andika-Bold.ttf");
-        var b = FontAtlas.Load(boldPath);
+        return new Fonts(regularPath, Task.Run(() => FontAtlas.Prepare(regularPath)), boldPath, Task.Run(() => FontAtlas.Prepare(boldPath)));
+    }
+
+    /// <summary>The story's two faces, being made.</summary>
+    public sealed record Fonts(string RegularPath, Task<FontAtlas.Face?> Regular, string BoldPath, Task<FontAtlas.Face?> Bold);
+
+    /// <param name="fonts">the faces from <see cref="PrepareFonts"/>; made here when not given</param>
+    /// <exception cref="InvalidOperationException">the font cannot be loaded (the message names the file)</exception>
+    public SceneRenderer(string contentRoot, Log log, RasterDiskCache? disk, Fonts? fonts = null)
+    {
+        fonts ??= PrepareFonts(contentRoot);
+        var regularPath = fonts.RegularPath;
+        regular = FontAtlas.Finish(fonts.Regular.GetAwaiter().GetResult())
+            ?? throw new InvalidOperationException($"cannot load the font {regularPath}");
+        var boldPath = fonts.BoldPath;
+        var b = FontAtlas.Finish(fonts.Bold.GetAwaiter().GetResult());
         if (b == null)
         {
             log.Warning($"cannot load the font {boldPath}; bold text uses the regular face");

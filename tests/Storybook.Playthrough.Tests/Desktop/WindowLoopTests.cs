@@ -174,4 +174,26 @@ public sealed class WindowLoopTests
         Assert.Equal(direct.Length, fromComposed.Length);
         Assert.True(direct.AsSpan().SequenceEqual(fromComposed), "the composed picture differs from the one drawn quad by quad");
     }
+
+    [WindowFact]
+    public void A_face_made_on_a_worker_thread_while_the_window_opens_carries_every_glyph_the_story_needs()
+    {
+        using var dir = new TempFolder();
+        var path = Path.Combine(DesktopProgram.RepositoryRoot, "content", "fonts", "Andika-Regular.ttf");
+        var face = Task.Run(() => FontAtlas.Prepare(path));
+        File.WriteAllBytes(dir.File("cut.ttf"), File.ReadAllBytes(path)[..200]);
+        Assert.Null(FontAtlas.Prepare(dir.File("cut.ttf")));
+        Assert.Null(FontAtlas.Prepare(dir.File("missing.ttf")));
+
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        using var atlas = FontAtlas.Finish(face.GetAwaiter().GetResult());
+        Assert.NotNull(atlas);
+        Assert.True(atlas.Texture.Id != 0 && atlas.Texture.Mipmaps > 1);
+        foreach (var cp in FontAtlas.Codepoints())
+        {
+            Assert.True(atlas.Has(cp), $"U+{cp:X4} is missing");
+        }
+
+        Assert.True(atlas.Has(0x2019));
+    }
 }
