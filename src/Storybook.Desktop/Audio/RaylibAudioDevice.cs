@@ -236,8 +236,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return 0;
         }
 
+        // The time the voice has played as the world counts it (frames while it sounded, from its start or a
+        // seek): it stands still while paused and starts late when the voice does, and a run on a fixed step
+        // (a screenshot) reads the same position on every run, which the stream's own clock would not give.
         ref var v = ref voices[voice];
-        return v.Kind == VoiceKind.Music ? Raylib.GetMusicTimePlayed(v.Music) : v.Elapsed;
+        return v.Loop && v.Length > 0 ? v.Elapsed % v.Length : v.Elapsed;
     }
 
     public void SetMasterMute(bool mute)
@@ -359,19 +362,26 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             }
 
             v.Elapsed += dt;
+
+            // A one-shot voice ends when the world has given it its length, as on the null device, so play
+            // state (and the words read along with it) never hangs on how fast the sound card takes samples.
+            var done = !v.Loop && v.Elapsed >= v.Length;
             switch (v.Kind)
             {
                 case VoiceKind.Music:
-                    Raylib.UpdateMusicStream(v.Music);
-                    if (!v.Loop && !Raylib.IsMusicStreamPlaying(v.Music))
+                    if (done)
                     {
                         Release(ref v);
                         v.Playing = false;
                     }
+                    else
+                    {
+                        Raylib.UpdateMusicStream(v.Music);
+                    }
 
                     break;
                 case VoiceKind.Sound:
-                    if (!Raylib.IsSoundPlaying(v.Sound))
+                    if (done)
                     {
                         Release(ref v);
                         v.Playing = false;
@@ -379,7 +389,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
                     break;
                 case VoiceKind.Silent:
-                    if (!v.Loop && v.Elapsed >= v.Length)
+                    if (done)
                     {
                         v.Playing = false;
                     }

@@ -76,6 +76,34 @@ public sealed class AudioDeviceTests : IClassFixture<AudioDeviceTests.Opened>
     }
 
     [AudioFact]
+    public void A_streamed_voice_plays_for_its_length_as_the_frames_count_it_whatever_the_device_takes()
+    {
+        // A narration line: the words read along with it follow this time, so it must be the same on every run.
+        var line = Clip("pages/page04/narration/line1.ogg");
+        var voice = device.CreateVoice();
+        device.Start(voice, line, 1, loop: false);
+        for (var i = 0; i < 60; i++)
+        {
+            device.Update(1 / 60f);
+        }
+
+        Assert.True(device.IsPlaying(voice));
+        Assert.Equal(1f, device.GetTime(voice), 2);
+        device.Seek(voice, 2.5f);
+        Assert.Equal(2.5f, device.GetTime(voice), 3);
+
+        var frames = 0;
+        while (device.IsPlaying(voice) && frames < 1000)
+        {
+            device.Update(1 / 60f);
+            frames++;
+        }
+
+        Assert.Equal((line.Length - 2.5f) * 60, frames, 1.5);
+        Assert.Empty(log.Lines);
+    }
+
+    [AudioFact]
     public void Freed_voices_are_given_out_again()
     {
         var a = device.CreateVoice();
