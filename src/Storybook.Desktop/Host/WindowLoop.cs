@@ -100,7 +100,7 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
             if (ReadsPointer)
             {
                 // A screenshot shows the story as it runs by itself (or as the driver plays it), not the desk's mouse.
-                World.Pointer.Feed(pointer.Read(World.Screen.Height));
+                pointer.FeedInto(World.Pointer, World.Screen.Height);
             }
 
             driver?.BeforeStep(World);
