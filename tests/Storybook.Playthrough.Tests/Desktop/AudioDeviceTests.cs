@@ -16,6 +16,13 @@ public sealed class AudioDeviceTests : IClassFixture<AudioDeviceTests.Opened>
     public AudioDeviceTests(Opened opened)
     {
         Assert.True(opened.Ready, "the sound device did not open");
+
+        // The device is the process's one: a test that closed and opened it again must not leave the next without it.
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            Assert.True(RaylibAudioDevice.TryOpen(), "the sound device did not open again");
+        }
+
         content = ContentLocator.Find()!;
         device = new RaylibAudioDevice(content, log);
     }
