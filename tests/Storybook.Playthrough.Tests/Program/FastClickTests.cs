@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Storybook.Playthrough.Tests.Program;
 
 /// <summary>A click whose press and release both fall between two frames (a touchpad tap, a fast click) on the real window.</summary>
+[Collection(AloneCollection.Name)]
 public sealed class FastClickTests
 {
     [XdotoolFact]
@@ -49,7 +50,7 @@ public sealed class FastClickTests
             return false;
         }
 
-        Assert.True(WaitFor("Menu", DesktopProgram.Timeout), "the menu did not open");
+        Assert.True(WaitFor("Menu", DesktopProgram.Timeout), "the menu did not open:\n" + string.Join('\n', said));
 
         // The Play button's middle: (960, 500) from the lower left of a 1920x1080 window at the screen's corner.
         // xdotool sends the press and the release back to back, well within one frame.
