@@ -12,24 +12,5 @@ public class Page11 : PageManager
         HintManager.Instance?.SetHintText(CommonUtils.TazzyTap);
     }
 
-    public void TapOnCharacter(Finger? finger)
-    {
-        if (TapPage.Tapped(this, finger) is not { } obj)
-        {
-            return;
-        }
-
-        switch (obj.Name)
-        {
-            case "TAZZI":
-                TapPage.Complete(this, obj);
-                HintManager.Instance?.SetHintText(CommonUtils.DiduTap);
-                break;
-            case "DEZUDEDID":
-                TapPage.Complete(this, obj);
-                break;
-            default:
-                break;
-        }
-    }
+    public void TapOnCharacter(Finger? finger) => TapPage.TazziThenDidu(this, finger);
 }

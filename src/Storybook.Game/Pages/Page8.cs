@@ -214,26 +214,7 @@ public class Page8 : PageManager, IPageTasks
     }
 
     /// <summary>Accepts a finger record from the touch hub; bound in the scene data.</summary>
-    public void TapOnCharacter(Finger? finger)
-    {
-        if (TapPage.Tapped(this, finger) is not { } obj)
-        {
-            return;
-        }
-
-        switch (obj.Name)
-        {
-            case "TAZZI":
-                TapPage.Complete(this, obj);
-                HintManager.Instance?.SetHintText(CommonUtils.DiduTap);
-                break;
-            case "DEZUDEDID":
-                TapPage.Complete(this, obj);
-                break;
-            default:
-                break;
-        }
-    }
+    public void TapOnCharacter(Finger? finger) => TapPage.TazziThenDidu(this, finger);
 
     public void ShowTapOnHenHint() => HintManager.Instance?.StartWaitTime(HintType.Tap, Hen, null, CommonUtils.HenTap);
 

@@ -43,26 +43,7 @@ public class Page9 : PageManager, IPageTasks
     public void CallMethod(string MethodName) => tasks.Run(MethodName);
 
     /// <summary>Accepts a finger record from the touch hub; bound in the scene data.</summary>
-    public void TapOnCharacter(Finger? finger)
-    {
-        if (TapPage.Tapped(this, finger) is not { } obj)
-        {
-            return;
-        }
-
-        switch (obj.Name)
-        {
-            case "TAZZI":
-                TapPage.Complete(this, obj);
-                HintManager.Instance?.SetHintText(CommonUtils.DiduTap);
-                break;
-            case "DEZUDEDID":
-                TapPage.Complete(this, obj);
-                break;
-            default:
-                break;
-        }
-    }
+    public void TapOnCharacter(Finger? finger) => TapPage.TazziThenDidu(this, finger);
 
     private IEnumerator MoveChar()
     {

@@ -21,6 +21,31 @@ internal static class TapPage
         return obj;
     }
 
+    /// <summary>
+    /// Taps on the two characters where Tazzi is asked first and Uncle Didu next (pages 8 to 11): each completes its
+    /// step, and Tazzi's turns the hint to Uncle Didu.
+    /// </summary>
+    public static void TazziThenDidu(PageManager page, Finger? finger)
+    {
+        if (Tapped(page, finger) is not { } obj)
+        {
+            return;
+        }
+
+        switch (obj.Name)
+        {
+            case "TAZZI":
+                Complete(page, obj);
+                HintManager.Instance?.SetHintText(CommonUtils.DiduTap);
+                break;
+            case "DEZUDEDID":
+                Complete(page, obj);
+                break;
+            default:
+                break;
+        }
+    }
+
     /// <summary>Switches the tapped object's collider off, then completes the step.</summary>
     public static void Complete(PageManager page, SceneObject tapped)
     {
