@@ -5,10 +5,7 @@ public class Page1 : PageManager
 {
     protected override void Start()
     {
-        CreateListPageAction();
-        UIManager.Instance?.SetPageStar(TotalStar);
-        StartRoutine(StartPageAction(true));
-        UIManager.Instance?.ShowProgressBar();
+        BeginPage();
         HintManager.Instance?.SetHintText(CommonUtils.TazzyTap);
     }
 

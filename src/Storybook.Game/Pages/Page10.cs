@@ -60,10 +60,7 @@ public class Page10 : PageManager, IPageTasks
 
     protected override void Start()
     {
-        CreateListPageAction();
-        UIManager.Instance?.SetPageStar(TotalStar);
-        StartRoutine(StartPageAction(true));
-        UIManager.Instance?.ShowProgressBar();
+        BeginPage();
         HintManager.Instance?.SetHintText(CommonUtils.TazzyTap);
     }
 

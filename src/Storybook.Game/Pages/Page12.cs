@@ -45,10 +45,7 @@ public class Page12 : PageManager, IPageTasks
 
     protected override void Start()
     {
-        CreateListPageAction();
-        UIManager.Instance?.SetPageStar(TotalStar);
-        StartRoutine(StartPageAction(true));
-        UIManager.Instance?.ShowProgressBar();
+        BeginPage();
         Invoke(nameof(ShowEggDropHint), 11);
     }
 

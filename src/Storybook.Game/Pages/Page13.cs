@@ -32,10 +32,7 @@ public class Page13 : PageManager, IPageTasks
 
     protected override void Start()
     {
-        CreateListPageAction();
-        UIManager.Instance?.SetPageStar(TotalStar);
-        StartRoutine(StartPageAction(true));
-        UIManager.Instance?.ShowProgressBar();
+        BeginPage();
     }
 
     /// <summary>Starts the task a method-call step names: "ActivePan".</summary>

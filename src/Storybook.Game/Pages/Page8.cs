@@ -43,10 +43,7 @@ public class Page8 : PageManager, IPageTasks
 
     protected override void Start()
     {
-        CreateListPageAction();
-        UIManager.Instance?.SetPageStar(TotalStar);
-        StartRoutine(StartPageAction(true));
-        UIManager.Instance?.ShowProgressBar();
+        BeginPage();
         HintManager.Instance?.SetHintText(CommonUtils.TazzyTap);
     }
 

@@ -33,10 +33,7 @@ public class Page9 : PageManager, IPageTasks
 
     protected override void Start()
     {
-        CreateListPageAction();
-        UIManager.Instance?.SetPageStar(TotalStar);
-        StartRoutine(StartPageAction(true));
-        UIManager.Instance?.ShowProgressBar();
+        BeginPage();
         HintManager.Instance?.SetHintText(CommonUtils.TazzyTap);
     }
 

@@ -163,6 +163,18 @@ public class PageManager : Behaviour
         yield return new WaitForSeconds(2);
     }
 
+    /// <summary>
+    /// A page's usual first run: gather its steps, give the story screen its star count, start the script (its
+    /// first step begins a second later) and slide the progress bar in.
+    /// </summary>
+    protected void BeginPage()
+    {
+        CreateListPageAction();
+        UIManager.Instance?.SetPageStar(TotalStar);
+        StartRoutine(StartPageAction(true));
+        UIManager.Instance?.ShowProgressBar();
+    }
+
     /// <summary>The delayed move-on; a page that is no longer the one shown (Next moved on first) asks nothing.</summary>
     protected void PageComplete()
     {
