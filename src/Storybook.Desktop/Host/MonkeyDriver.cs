@@ -16,8 +16,8 @@ namespace Storybook.Desktop.Host;
 /// </summary>
 public sealed class MonkeyDriver(long events, int seed, TextWriter? output = null) : IStoryDriver
 {
-    private const string Menu = "Menu";
-    private const string Story = "StoryGame";
+    private const string Menu = SceneNames.Menu;
+    private const string Story = SceneNames.StoryGame;
 
     /// <summary>The events are shared out equally between the menu and the thirteen pages.</summary>
     private const int Parts = 14;
