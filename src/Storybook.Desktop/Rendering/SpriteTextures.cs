@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Storybook.Platform.Diagnostics;
@@ -6,11 +5,12 @@ using Storybook.Platform.Diagnostics;
 namespace Storybook.Desktop.Rendering;
 
 /// <summary>
-/// The SVG pictures as textures, rasterised at the size they are shown. Sizes are rounded up to a bucket
-/// (a multiple of <see cref="BucketStep"/> pixels on the longer edge) so small changes of size reuse a texture.
-/// Rasterising happens on worker threads (or on a scene loader's thread, see <see cref="Prepare"/>); the main
-/// thread only uploads finished pixels, a few per frame, or at once when a picture is needed and its pixels are
-/// ready. A picture that cannot be drawn gets a magenta and white checker and one log line.
+/// The SVG pictures as textures, rasterised at the size they are shown: the main thread's cache of textures.
+/// Sizes are rounded up to a bucket (a multiple of <see cref="BucketStep"/> pixels on the longer edge) so small
+/// changes of size reuse a texture. Rasterising happens on <see cref="RasterWorkers"/> (or on a scene loader's
+/// thread, see <see cref="Prepare"/>); the main thread only uploads finished pixels, a few per frame, or at once
+/// when a picture is needed and its pixels are ready. A picture that cannot be drawn gets a magenta and white
+/// checker and one log line.
 /// While a picture's size on screen keeps changing (a camera move, a size tween) it is asked for on a coarse
 /// ladder of sizes, and at its exact size once it has been still for <see cref="SettleFrames"/>; a queued
 /// request for a size no longer drawn is dropped. Pixels prepared for a picture not drawn yet wait (within
@@ -37,50 +37,24 @@ public sealed class SpriteTextures : IDisposable
     // Long enough that a looping size tween keeps every size it passes through.
     private const int StandInFrames = 300;
 
-    private readonly string contentRoot;
     private readonly Log log;
-    private readonly RasterDiskCache? disk;
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<RasterKey, byte> known = new();
-    private readonly ConcurrentDictionary<RasterKey, RasterImage> ready = new();
-    private readonly ConcurrentQueue<RasterKey> readyOrder = new();
-
-    // The bucket last finished for each picture, so one never drawn yet can use whatever size was prepared.
-    private readonly ConcurrentDictionary<string, int> readyBucket = new(StringComparer.Ordinal);
-    private readonly ConcurrentQueue<(string Path, string Error)> failures = new();
-    private readonly BlockingCollection<RasterKey> jobs = new();
-    private readonly Thread[] workers;
+    private readonly RasterWorkers workers;
     private readonly List<string> evictScratch = new(256);
     private readonly PixelPool pool = new();
-
-    // The sizes each drawn picture was asked for in its last frame (a packed set), read by the workers to skip
-    // requests that are out of date.
-    private readonly ConcurrentDictionary<string, long> wanted = new(StringComparer.Ordinal);
     private readonly List<Entry> askedThisFrame = new(256);
-    private readonly Queue<(RasterKey Key, int Bytes)> parkedOrder = new();
-    private readonly Dictionary<RasterKey, int> parked = [];
-    private long parkedBytes;
     private readonly HashSet<uint> opaque = [];
-    private int pendingJobs;
-    private int rasterCount;
     private Texture2D placeholder;
     private int frame;
 
     public SpriteTextures(string contentRoot, Log log, RasterDiskCache? disk = null, int workerCount = 2)
     {
-        this.contentRoot = contentRoot;
         this.log = log;
-        this.disk = disk;
-        workers = new Thread[Math.Max(1, workerCount)];
-        for (var i = 0; i < workers.Length; i++)
-        {
-            workers[i] = new Thread(Work) { IsBackground = true, Name = "svg raster " + i, Priority = ThreadPriority.BelowNormal };
-            workers[i].Start();
-        }
+        workers = new RasterWorkers(contentRoot, disk, pool, workerCount);
     }
 
     /// <summary>Rasterisations done so far in this process (disk-cache hits not counted).</summary>
-    public int RasterCount => Volatile.Read(ref rasterCount);
+    public int RasterCount => workers.RasterCount;
 
     public static int BucketFor(float longEdgePixels) =>
         Math.Clamp((int)MathF.Ceiling(longEdgePixels / BucketStep) * BucketStep, BucketStep, SvgRasterizer.MaxEdge);
@@ -106,7 +80,7 @@ public sealed class SpriteTextures : IDisposable
     public bool IsOpaque(Texture2D texture) => opaque.Contains(texture.Id);
 
     /// <summary>Pixel bytes held for pictures not drawn yet.</summary>
-    public long ParkedPixelBytes => parkedBytes;
+    public long ParkedPixelBytes => workers.ParkedBytes;
 
     /// <summary>Textures held now, and their bytes (on the GPU, or in this process under software GL).</summary>
     public (int Count, long Bytes) Held()
@@ -177,23 +151,20 @@ public sealed class SpriteTextures : IDisposable
         if (bestBucket != want && !(moving && bestBucket > want && bestBucket <= want * 2))
         {
             var key = new RasterKey(path, want);
-            if (ready.TryRemove(key, out var pixels))
+            if (workers.TryTake(key, out var pixels))
             {
-                Unpark(key);
                 best = Upload(e, key, pixels);
                 bestBucket = want;
             }
             else
             {
                 // The workers must see this size as wanted before they reach the request.
-                wanted[path] = e.AskedNow;
-                Request(key);
-                if (best < 0 && readyBucket.TryGetValue(path, out var prepared)
-                    && ready.TryRemove(new RasterKey(path, prepared), out var other))
+                workers.Want(path, e.AskedNow);
+                workers.Request(key);
+                if (best < 0 && workers.TryTakeAnySize(path, out var prepared, out var other))
                 {
                     // Prepared at a guessed size: better than nothing until the right size is ready.
-                    Unpark(new RasterKey(path, prepared));
-                    best = Upload(e, new RasterKey(path, prepared), other);
+                    best = Upload(e, prepared, other);
                 }
             }
         }
@@ -215,27 +186,13 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>Asks a worker for a rasterisation unless it is done or under way.</summary>
-    public void Request(RasterKey key)
-    {
-        if (known.TryAdd(key, 0))
-        {
-            Interlocked.Increment(ref pendingJobs);
-            jobs.Add(key);
-        }
-    }
+    public void Request(RasterKey key) => workers.Request(key);
 
     /// <summary>
     /// Rasterises now on the calling thread (a scene loader's worker) so the pixels are ready when the scene
     /// starts; the upload happens later on the main thread. Safe from any thread.
     /// </summary>
-    public void Prepare(RasterKey key)
-    {
-        if (known.TryAdd(key, 0))
-        {
-            Interlocked.Increment(ref pendingJobs);
-            Rasterize(key);
-        }
-    }
+    public void Prepare(RasterKey key) => workers.Prepare(key);
 
     /// <summary>Once per frame on the main thread: log failures, upload a few prepared pictures, drop unused ones.</summary>
     public void EndFrame()
@@ -251,13 +208,13 @@ public sealed class SpriteTextures : IDisposable
             if (e.AskedNow != e.Published)
             {
                 e.Published = e.AskedNow;
-                wanted[e.Path] = e.AskedNow;
+                workers.Want(e.Path, e.AskedNow);
             }
         }
 
         askedThisFrame.Clear();
         frame++;
-        while (failures.TryDequeue(out var f))
+        while (workers.TryFailure(out var f))
         {
             var e = EntryFor(f.Path);
             if (!e.Failed)
@@ -267,9 +224,9 @@ public sealed class SpriteTextures : IDisposable
             }
         }
 
-        for (var n = 0; n < UploadsPerFrame && readyOrder.TryDequeue(out var key);)
+        for (var n = 0; n < UploadsPerFrame && workers.TryNextFinished(out var key, out var pixels);)
         {
-            if (!ready.TryGetValue(key, out var pixels))
+            if (pixels == null)
             {
                 continue;
             }
@@ -277,15 +234,15 @@ public sealed class SpriteTextures : IDisposable
             if (!entries.TryGetValue(key.Path, out var e) || e.Wanted == 0)
             {
                 // Not drawn yet: the pixels wait for the frame that shows it.
-                Park(key, pixels.ByteCount);
+                workers.Park(key, pixels.ByteCount);
                 continue;
             }
 
-            ready.TryRemove(key, out _);
+            workers.TryTake(key, out _);
             if (e.Wanted != key.Bucket && e.Count > 0 && !SizeSet.Has(e.AskedNow, key.Bucket) && !SizeSet.Has(e.Published, key.Bucket))
             {
                 // Prepared at a size the picture is not shown at: not needed.
-                known.TryRemove(key, out _);
+                workers.Forget(key);
                 pool.Return(pixels.Pixels);
                 continue;
             }
@@ -304,93 +261,14 @@ public sealed class SpriteTextures : IDisposable
     public void Settle(TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
-        while (Volatile.Read(ref pendingJobs) > 0 && DateTime.UtcNow < until)
+        while (workers.Pending > 0 && DateTime.UtcNow < until)
         {
             Thread.Sleep(2);
         }
 
-        while (!readyOrder.IsEmpty || !failures.IsEmpty)
+        while (workers.HasResults)
         {
             EndFrame();
-        }
-    }
-
-    private void Work()
-    {
-        foreach (var key in jobs.GetConsumingEnumerable())
-        {
-            if (wanted.TryGetValue(key.Path, out var sizes) && !SizeSet.Has(sizes, key.Bucket))
-            {
-                // Asked for by a frame long gone (a size passed during a move): another frame asks again if it must.
-                known.TryRemove(key, out _);
-                Interlocked.Decrement(ref pendingJobs);
-                continue;
-            }
-
-            Rasterize(key);
-        }
-    }
-
-    private void Park(RasterKey key, int bytes)
-    {
-        if (!parked.TryAdd(key, bytes))
-        {
-            return;
-        }
-
-        parkedOrder.Enqueue((key, bytes));
-        parkedBytes += bytes;
-        while (parkedBytes > ParkedBytes && parkedOrder.TryDequeue(out var old))
-        {
-            if (!parked.Remove(old.Key))
-            {
-                continue;
-            }
-
-            parkedBytes -= old.Bytes;
-            if (ready.TryRemove(old.Key, out var image))
-            {
-                pool.Return(image.Pixels);
-                known.TryRemove(old.Key, out _);
-                readyBucket.TryRemove(new KeyValuePair<string, int>(old.Key.Path, old.Key.Bucket));
-            }
-        }
-    }
-
-    private void Unpark(RasterKey key)
-    {
-        if (parked.Remove(key, out var bytes))
-        {
-            parkedBytes -= bytes;
-        }
-    }
-
-    private void Rasterize(RasterKey key)
-    {
-        try
-        {
-            var full = Path.Combine(contentRoot, key.Path);
-            var image = disk?.TryRead(full, key.Bucket, pool);
-            if (image == null)
-            {
-                image = SvgRasterizer.Rasterize(full, key.Bucket, out var error, pool);
-                if (image == null)
-                {
-                    failures.Enqueue((key.Path, error ?? "unknown error"));
-                    return;
-                }
-
-                Interlocked.Increment(ref rasterCount);
-                disk?.Write(full, key.Bucket, image);
-            }
-
-            ready[key] = image with { Opaque = RasterImage.AllOpaque(image.Data) };
-            readyBucket[key.Path] = key.Bucket;
-            readyOrder.Enqueue(key);
-        }
-        finally
-        {
-            Interlocked.Decrement(ref pendingJobs);
         }
     }
 
@@ -475,7 +353,7 @@ public sealed class SpriteTextures : IDisposable
     private void Drop(Entry e, string path, int i)
     {
         Unload(e.Variants[i].Texture);
-        known.TryRemove(new RasterKey(path, e.Variants[i].Bucket), out _);
+        workers.Forget(new RasterKey(path, e.Variants[i].Bucket));
         e.Variants[i] = e.Variants[--e.Count];
     }
 
@@ -536,7 +414,7 @@ public sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
-        jobs.CompleteAdding();
+        workers.Dispose();
         foreach (var e in entries.Values)
         {
             for (var i = 0; i < e.Count; i++)
