@@ -30,7 +30,7 @@ public sealed class Transform
     private bool inverseValid;
     private long inverseStamp = -1;
 
-    /// <summary>The canvas layout pass that last read this transform; 0 when none has (see UiSystem.Layout).</summary>
+    /// <summary>The canvas layout pass that last read this transform; 0 when none has (see CanvasLayout).</summary>
     internal long LayoutStamp;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
