@@ -35,10 +35,10 @@ public static class FrameScene
                 // A mix of properties, curves and loop types, all looping so the count stays steady.
                 var tween = (i % 4) switch
                 {
-                    0 => world.Tweens.MoveLocal(obj.Transform, new Vector3(i % 20, (i / 20) + 1, 0), 1.5f),
+                    0 => world.Tweens.MoveLocalTo(obj.Transform, new Vector3(i % 20, (i / 20) + 1, 0), 1.5f),
                     1 => world.Tweens.ScaleTo(obj.Transform, new Vector3(1.2f), 0.8f),
                     2 => world.Tweens.RotateTo(obj.Transform, new Vector3(0, 0, 30), 1.1f),
-                    _ => world.Tweens.MoveLocalY(obj.Transform, -1, 2f),
+                    _ => world.Tweens.MoveLocalYTo(obj.Transform, -1, 2f),
                 };
                 tween.SetEase((Ease)(i % 36)).SetLoops(-1, (LoopType)(i % 3));
             }

@@ -9,5 +9,5 @@ public sealed class DemoBounce : Component
     public float Height = 0.5f;
 
     protected override void Start() =>
-        World.Tweens.MoveLocalY(Transform, Transform.LocalPosition.Y + Height, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        World.Tweens.MoveLocalYTo(Transform, Transform.LocalPosition.Y + Height, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 }

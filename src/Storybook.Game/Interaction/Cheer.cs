@@ -53,7 +53,7 @@ public sealed class Cheer : Behaviour
         var y = Transform.LocalPosition.Y;
         var scale = Transform.LocalScale;
         HappyFace?.SetActive(true);
-        World.Tweens.MoveLocalY(Transform, y + Height, Time / 2).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
+        World.Tweens.MoveLocalYTo(Transform, y + Height, Time / 2).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
 
         // A turn on the spot: squeeze to nothing and open out again, twice.
         World.Tweens.ScaleTo(Transform, scale with { X = -scale.X }, Time / 2).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);

@@ -266,7 +266,7 @@ public class PickAndDrop : Behaviour
 
     private void GlideBack()
     {
-        World.Tweens.Move(Transform, StartPos, 0.2f).SetEase(Ease.Linear);
+        World.Tweens.MoveTo(Transform, StartPos, 0.2f).SetEase(Ease.Linear);
         StartRoutine(ActiveCollider());
     }
 
@@ -274,7 +274,7 @@ public class PickAndDrop : Behaviour
     public void ReturnToBase()
     {
         IsDone = false;
-        World.Tweens.Move(Transform, StartPos, 0.5f).SetEase(Ease.Linear);
+        World.Tweens.MoveTo(Transform, StartPos, 0.5f).SetEase(Ease.Linear);
         World.Tweens.RotateTo(Transform, StartAngle, 0.2f);
     }
 

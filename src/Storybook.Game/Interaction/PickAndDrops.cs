@@ -90,7 +90,7 @@ public class PickAndDrops : Behaviour
             }
             else
             {
-                World.Tweens.Move(Transform, StartPos, 0.2f).SetEase(Ease.Linear);
+                World.Tweens.MoveTo(Transform, StartPos, 0.2f).SetEase(Ease.Linear);
                 StartRoutine(ActiveCollider());
             }
 
@@ -100,7 +100,7 @@ public class PickAndDrops : Behaviour
 
     public void ReturnToBase()
     {
-        World.Tweens.Move(Transform, StartPos, 0.5f).SetEase(Ease.Linear);
+        World.Tweens.MoveTo(Transform, StartPos, 0.5f).SetEase(Ease.Linear);
         World.Tweens.RotateTo(Transform, StartAngle, 0.2f);
     }
 

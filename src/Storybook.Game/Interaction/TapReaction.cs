@@ -60,7 +60,7 @@ public sealed class TapReaction : Behaviour
             else
             {
                 hopFrom = t.LocalPosition;
-                World.Tweens.MoveLocalY(t, t.LocalPosition.Y + HopHeight, Time / 2).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
+                World.Tweens.MoveLocalYTo(t, t.LocalPosition.Y + HopHeight, Time / 2).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
             }
 
             yield return new WaitForSeconds(Time);

@@ -46,7 +46,7 @@ public class TweenEffect : Behaviour
                     break;
                 }
 
-                tweens.MoveLocal(Transform, MoveValue, EffectTime).SetEase(ease).SetDelay(DelayTime).SetLoops(Loops, loop);
+                tweens.MoveLocalTo(Transform, MoveValue, EffectTime).SetEase(ease).SetDelay(DelayTime).SetLoops(Loops, loop);
                 break;
             case EffectType.Scale:
                 tweens.ScaleTo(Transform, new Vector3(EndValue, EndValue, EndValue), EffectTime)
@@ -87,7 +87,7 @@ public class TweenEffect : Behaviour
     }
 
     public void DragAnimation() =>
-        World.Tweens.Move(Transform, MoveValue, EffectTime).SetEase(ease).SetDelay(DelayTime).SetLoops(Loops, loop);
+        World.Tweens.MoveTo(Transform, MoveValue, EffectTime).SetEase(ease).SetDelay(DelayTime).SetLoops(Loops, loop);
 
     public void hayStackAnimation()
     {

@@ -11,7 +11,7 @@ public class CowController : Behaviour
     {
         Transform.LocalScale = Vector3.One;
         anim?.SetTrigger("Walk");
-        World.Tweens.MoveLocalX(Transform, -5, 4).SetEase(Ease.Linear);
+        World.Tweens.MoveLocalXTo(Transform, -5, 4).SetEase(Ease.Linear);
         yield return new WaitForSeconds(4);
 
         anim?.SetTrigger("Ideal");
@@ -19,7 +19,7 @@ public class CowController : Behaviour
 
         Transform.LocalScale = new Vector3(-1, 1, 1);
         anim?.SetTrigger("Walk");
-        World.Tweens.MoveLocalX(Transform, -1, 4).SetEase(Ease.Linear);
+        World.Tweens.MoveLocalXTo(Transform, -1, 4).SetEase(Ease.Linear);
         yield return new WaitForSeconds(4);
 
         anim?.SetTrigger("Ideal");

@@ -7,6 +7,6 @@ public class DiduController : Behaviour
     {
         var s = Transform.LocalScale;
         Transform.LocalScale = new Vector3(-s.X, s.Y, s.Z);
-        World.Tweens.MoveLocalX(Transform, 10, 2).SetEase(Ease.Linear);
+        World.Tweens.MoveLocalXTo(Transform, 10, 2).SetEase(Ease.Linear);
     }
 }

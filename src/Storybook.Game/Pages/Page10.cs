@@ -75,7 +75,7 @@ public class Page10 : PageManager, IPageTasks
         ActionComplete();
         if (Characters != null)
         {
-            World.Tweens.MoveLocalX(Characters, -4.6f, 4);
+            World.Tweens.MoveLocalXTo(Characters, -4.6f, 4);
         }
 
         yield return new WaitForSeconds(2);

@@ -57,7 +57,7 @@ public class Page8 : PageManager, IPageTasks
         {
             // A pan cut short by leaving the page would otherwise go on moving the next page's camera.
             World.Tweens.Kill(camera.Transform);
-            World.Tweens.Move(camera.Transform, Vector3.Zero, 0).SetEase(Ease.Linear);
+            World.Tweens.MoveTo(camera.Transform, Vector3.Zero, 0).SetEase(Ease.Linear);
         }
     }
 
@@ -68,12 +68,12 @@ public class Page8 : PageManager, IPageTasks
         SetNextInteractable(false);
         if (CharTrans != null)
         {
-            World.Tweens.MoveLocalX(CharTrans, -10, 5).SetEase(Ease.Linear);
+            World.Tweens.MoveLocalXTo(CharTrans, -10, 5).SetEase(Ease.Linear);
         }
 
         if (Camera.Main(World) is { } camera)
         {
-            World.Tweens.Move(camera.Transform, new Vector3(-5.5f, -1.1f, 0), 5).SetEase(Ease.Linear);
+            World.Tweens.MoveTo(camera.Transform, new Vector3(-5.5f, -1.1f, 0), 5).SetEase(Ease.Linear);
         }
 
         yield return new WaitForSeconds(5);
@@ -153,13 +153,13 @@ public class Page8 : PageManager, IPageTasks
 
         EggCount++;
         Hen.LocalScale = Vector3.One;
-        World.Tweens.MoveLocal(Hen, Vector3.Zero, 2).SetEase(Ease.Linear);
+        World.Tweens.MoveLocalTo(Hen, Vector3.Zero, 2).SetEase(Ease.Linear);
         yield return new WaitForSeconds(2);
 
         HenAnimator()?.SetTrigger("stop");
         if (EggCount == 1 && Basket != null)
         {
-            World.Tweens.MoveLocalY(Basket, -5, 0.5f);
+            World.Tweens.MoveLocalYTo(Basket, -5, 0.5f);
         }
 
         if (EggCount < 5)

@@ -46,7 +46,7 @@ public class Page9 : PageManager, IPageTasks
     {
         if (Characters != null)
         {
-            World.Tweens.MoveLocalX(Characters, -5, 4);
+            World.Tweens.MoveLocalXTo(Characters, -5, 4);
         }
 
         yield return new WaitForSeconds(4);

@@ -82,7 +82,7 @@ public class SpaceShipControlller : Behaviour, ITriggerListener
         {
             SoundManager.Instance?.PlaySXF(SFXType.collectcoin, 0);
             other.Enabled = false;
-            World.Tweens.Move(obj.Transform, new Vector3(10, 10, 10), 2).SetEase(Ease.Linear);
+            World.Tweens.MoveTo(obj.Transform, new Vector3(10, 10, 10), 2).SetEase(Ease.Linear);
             page?.UpdateProgress(1);
         }
     }

@@ -7,7 +7,8 @@ namespace Storybook.Platform.Tweening;
 /// Runs tweens on the frame clock (world.Tweens). Tweens advance once per frame in the order they were
 /// started, so of two tweens on one property the later-started one writes last and sets the final value.
 /// A tween reads its start value when its delay ends. Ended tweens are pooled; a frame in which no tween
-/// starts allocates nothing.
+/// starts allocates nothing. Each starter is named for what it changes and ends in To: it takes the end
+/// value only.
 /// </summary>
 public sealed class TweenRunner(World world)
 {
@@ -44,20 +45,20 @@ public sealed class TweenRunner(World world)
     }
 
     /// <summary>Moves the local position.</summary>
-    public TweenHandle MoveLocal(Transform transform, Vector3 to, float duration) =>
+    public TweenHandle MoveLocalTo(Transform transform, Vector3 to, float duration) =>
         Add(transform, TweenProperty.LocalPosition, to, duration);
 
     /// <summary>Moves the world position.</summary>
-    public TweenHandle Move(Transform transform, Vector3 worldTo, float duration) =>
+    public TweenHandle MoveTo(Transform transform, Vector3 worldTo, float duration) =>
         Add(transform, TweenProperty.Position, worldTo, duration);
 
-    public TweenHandle MoveLocalX(Transform transform, float to, float duration) =>
+    public TweenHandle MoveLocalXTo(Transform transform, float to, float duration) =>
         Add(transform, TweenProperty.LocalX, new Vector3(to, 0, 0), duration);
 
-    public TweenHandle MoveLocalY(Transform transform, float to, float duration) =>
+    public TweenHandle MoveLocalYTo(Transform transform, float to, float duration) =>
         Add(transform, TweenProperty.LocalY, new Vector3(to, 0, 0), duration);
 
-    public TweenHandle MoveLocalZ(Transform transform, float to, float duration) =>
+    public TweenHandle MoveLocalZTo(Transform transform, float to, float duration) =>
         Add(transform, TweenProperty.LocalZ, new Vector3(to, 0, 0), duration);
 
     /// <summary>Scales the local scale.</summary>
@@ -69,7 +70,7 @@ public sealed class TweenRunner(World world)
         Add(transform, TweenProperty.Rotation, eulerDegrees, duration);
 
     /// <summary>Turns the local rotation to the given Euler angles, each axis the short way round.</summary>
-    public TweenHandle LocalRotateTo(Transform transform, Vector3 eulerDegrees, float duration) =>
+    public TweenHandle RotateLocalTo(Transform transform, Vector3 eulerDegrees, float duration) =>
         Add(transform, TweenProperty.LocalRotation, eulerDegrees, duration);
 
     public TweenHandle AnchoredTo(IAnchoredPositionTarget target, Vector2 to, float duration) =>

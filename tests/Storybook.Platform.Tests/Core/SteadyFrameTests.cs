@@ -39,7 +39,7 @@ public class SteadyFrameTests
             var b = world.CreateObject($"B{i}").AddComponent<Busy>();
             b.StartRoutine(b.Loop());
             b.InvokeRepeating(nameof(Busy.Tick), 0.05f, 0.05f);
-            world.Tweens.MoveLocal(b.Transform, new Vector3(1, i, 0), 0.4f).SetLoops(-1, LoopType.Yoyo);
+            world.Tweens.MoveLocalTo(b.Transform, new Vector3(1, i, 0), 0.4f).SetLoops(-1, LoopType.Yoyo);
             busy.Add(b);
         }
 

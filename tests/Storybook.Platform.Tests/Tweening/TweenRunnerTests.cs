@@ -34,7 +34,7 @@ public class TweenRunnerTests
     {
         var t = NewTransform();
         var completed = new List<long>();
-        var h = world.Tweens.MoveLocalX(t, 10, 1f).OnComplete(() => completed.Add(world.Clock.FrameCount));
+        var h = world.Tweens.MoveLocalXTo(t, 10, 1f).OnComplete(() => completed.Add(world.Clock.FrameCount));
 
         world.StepFrames(30);
         Assert.Equal(7.5f, X(t), Precision);
@@ -51,7 +51,7 @@ public class TweenRunnerTests
     public void TheStartValueIsReadWhenTheDelayEnds()
     {
         var t = NewTransform();
-        world.Tweens.MoveLocalX(t, 10, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
+        world.Tweens.MoveLocalXTo(t, 10, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
 
         world.StepFrames(29);
         Assert.Equal(0f, X(t));
@@ -75,7 +75,7 @@ public class TweenRunnerTests
     {
         var t = NewTransform();
         long completed = -1;
-        var h = world.Tweens.MoveLocalX(t, 10, 1f).SetLoops(loops, LoopType.Restart).OnComplete(() => completed = world.Clock.FrameCount);
+        var h = world.Tweens.MoveLocalXTo(t, 10, 1f).SetLoops(loops, LoopType.Restart).OnComplete(() => completed = world.Clock.FrameCount);
 
         world.StepFrames(600);
 
@@ -92,7 +92,7 @@ public class TweenRunnerTests
     public void LoopTypes(LoopType type, int loops, float atOneAndAHalf, float atEnd)
     {
         var t = NewTransform();
-        world.Tweens.MoveLocalX(t, 10, 1f).SetEase(Ease.Linear).SetLoops(loops, type);
+        world.Tweens.MoveLocalXTo(t, 10, 1f).SetEase(Ease.Linear).SetLoops(loops, type);
 
         world.StepFrames(90);
         Assert.Equal(atOneAndAHalf, X(t), Precision);
@@ -104,7 +104,7 @@ public class TweenRunnerTests
     public void YoyoRetracesTheCurveOnTheWayBack()
     {
         var t = NewTransform();
-        world.Tweens.MoveLocalX(t, 10, 1f).SetEase(Ease.InQuad).SetLoops(-1, LoopType.Yoyo);
+        world.Tweens.MoveLocalXTo(t, 10, 1f).SetEase(Ease.InQuad).SetLoops(-1, LoopType.Yoyo);
 
         world.StepFrames(75); // a quarter into the way back: where the way out was at three quarters
         Assert.Equal(10f * 0.75f * 0.75f, X(t), Precision);
@@ -118,9 +118,9 @@ public class TweenRunnerTests
         var t = NewTransform();
         var other = NewTransform("Other");
         var completed = 0;
-        var move = world.Tweens.MoveLocalX(t, 10, 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        var move = world.Tweens.MoveLocalXTo(t, 10, 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
         world.Tweens.ScaleTo(t, new Vector3(2), 1f).OnComplete(() => completed++);
-        world.Tweens.MoveLocalX(other, 10, 1f);
+        world.Tweens.MoveLocalXTo(other, 10, 1f);
         world.StepFrames(30);
 
         Assert.Equal(2, world.Tweens.Kill(t));
@@ -137,8 +137,8 @@ public class TweenRunnerTests
     public void KillingByHandleStopsOnlyThatTween()
     {
         var t = NewTransform();
-        var x = world.Tweens.MoveLocalX(t, 10, 1f).SetEase(Ease.Linear);
-        world.Tweens.MoveLocalY(t, 10, 1f).SetEase(Ease.Linear);
+        var x = world.Tweens.MoveLocalXTo(t, 10, 1f).SetEase(Ease.Linear);
+        world.Tweens.MoveLocalYTo(t, 10, 1f).SetEase(Ease.Linear);
         world.StepFrames(30);
 
         x.Kill();
@@ -173,8 +173,8 @@ public class TweenRunnerTests
     public void OfTwoTweensStartedTogetherTheLaterOneSetsTheValueEveryFrame()
     {
         var t = NewTransform();
-        world.Tweens.MoveLocalX(t, 10, 1f);
-        world.Tweens.MoveLocalX(t, -10, 1f);
+        world.Tweens.MoveLocalXTo(t, 10, 1f);
+        world.Tweens.MoveLocalXTo(t, -10, 1f);
 
         world.StepFrames(60);
 
@@ -187,7 +187,7 @@ public class TweenRunnerTests
         var t = NewTransform();
         var g = world.CreateObject("G").AddComponent<Gauge>();
         var completed = 0;
-        world.Tweens.MoveLocalX(t, 10, 1f).OnComplete(() => completed++);
+        world.Tweens.MoveLocalXTo(t, 10, 1f).OnComplete(() => completed++);
         world.Tweens.AlphaTo(g, 1f, 1f).OnComplete(() => completed++);
         world.StepFrames(10);
 
@@ -203,11 +203,11 @@ public class TweenRunnerTests
     public void AHandleDoesNothingOnceItsTweenHasBeenReusedForAnother()
     {
         var t = NewTransform();
-        var old = world.Tweens.MoveLocalX(t, 1, 0.1f);
+        var old = world.Tweens.MoveLocalXTo(t, 1, 0.1f);
         world.StepFrames(10);
         Assert.False(old.IsActive);
 
-        var fresh = world.Tweens.MoveLocalY(t, 10, 1f).SetEase(Ease.Linear);
+        var fresh = world.Tweens.MoveLocalYTo(t, 10, 1f).SetEase(Ease.Linear);
         old.Kill();
         old.SetEase(Ease.InExpo).SetLoops(-1, LoopType.Yoyo).SetDelay(5);
         world.StepFrames(30);
@@ -222,8 +222,8 @@ public class TweenRunnerTests
     public void ATweenStartedByACompletionCallbackRunsFromTheNextFrame()
     {
         var t = NewTransform();
-        world.Tweens.MoveLocalX(t, 10, 0.5f).SetEase(Ease.Linear)
-            .OnComplete(() => world.Tweens.MoveLocalX(t, 0, 0.5f).SetEase(Ease.Linear));
+        world.Tweens.MoveLocalXTo(t, 10, 0.5f).SetEase(Ease.Linear)
+            .OnComplete(() => world.Tweens.MoveLocalXTo(t, 0, 0.5f).SetEase(Ease.Linear));
 
         world.StepFrames(30);
         Assert.Equal(10f, X(t));
@@ -240,9 +240,9 @@ public class TweenRunnerTests
         var done = new Relay(world, NewTransform()) { Name = "done" };
         var killed = new Relay(world, NewTransform()) { Name = "killed" };
         var replaced = new Relay(world, NewTransform()) { Name = "replaced" };
-        world.Tweens.MoveLocalX(done.Target, 10, 1f).OnComplete(static r => r.Ended!.Add((r.Name, r.World.Clock.FrameCount)), done);
-        var kill = world.Tweens.MoveLocalX(killed.Target, 10, 1f).OnComplete(static r => r.Ended!.Add((r.Name, 0)), killed);
-        world.Tweens.MoveLocalX(replaced.Target, 10, 1f).OnComplete(static r => r.Ended!.Add((r.Name, 0)), replaced).OnComplete(() => ended.Add(("plain", world.Clock.FrameCount)));
+        world.Tweens.MoveLocalXTo(done.Target, 10, 1f).OnComplete(static r => r.Ended!.Add((r.Name, r.World.Clock.FrameCount)), done);
+        var kill = world.Tweens.MoveLocalXTo(killed.Target, 10, 1f).OnComplete(static r => r.Ended!.Add((r.Name, 0)), killed);
+        world.Tweens.MoveLocalXTo(replaced.Target, 10, 1f).OnComplete(static r => r.Ended!.Add((r.Name, 0)), replaced).OnComplete(() => ended.Add(("plain", world.Clock.FrameCount)));
         done.Ended = killed.Ended = replaced.Ended = ended;
 
         world.StepFrames(30);
@@ -286,7 +286,7 @@ public class TweenRunnerTests
         public List<(string Name, long Frame)>? Ended;
 
         public void Run() =>
-            World.Tweens.MoveLocalX(Target, Laps % 2 == 0 ? 1 : 0, 0.1f).SetEase(Ease.Linear).OnComplete(static r => r.Lap(), this);
+            World.Tweens.MoveLocalXTo(Target, Laps % 2 == 0 ? 1 : 0, 0.1f).SetEase(Ease.Linear).OnComplete(static r => r.Lap(), this);
 
         private void Lap()
         {
@@ -309,14 +309,14 @@ public class TweenRunnerTests
 
         var target = property switch
         {
-            "local" => world.Tweens.MoveLocal(t, new Vector3(4, 5, 6), 1),
-            "world" => world.Tweens.Move(t, new Vector3(4, 5, 6), 1),
-            "x" => world.Tweens.MoveLocalX(t, 9, 1),
-            "y" => world.Tweens.MoveLocalY(t, 9, 1),
-            "z" => world.Tweens.MoveLocalZ(t, 9, 1),
+            "local" => world.Tweens.MoveLocalTo(t, new Vector3(4, 5, 6), 1),
+            "world" => world.Tweens.MoveTo(t, new Vector3(4, 5, 6), 1),
+            "x" => world.Tweens.MoveLocalXTo(t, 9, 1),
+            "y" => world.Tweens.MoveLocalYTo(t, 9, 1),
+            "z" => world.Tweens.MoveLocalZTo(t, 9, 1),
             "scale" => world.Tweens.ScaleTo(t, new Vector3(2, 3, 1), 1),
             "rotation" => world.Tweens.RotateTo(t, new Vector3(0, 0, 90), 1),
-            "local rotation" => world.Tweens.LocalRotateTo(t, new Vector3(0, 0, 45), 1),
+            "local rotation" => world.Tweens.RotateLocalTo(t, new Vector3(0, 0, 45), 1),
             "anchored" => world.Tweens.AnchoredTo(g, new Vector2(0, 300), 1),
             "alpha" => world.Tweens.AlphaTo(g, 1, 1),
             "fill" => world.Tweens.FillTo(g, 0.5f, 1),
@@ -397,7 +397,7 @@ public class TweenRunnerTests
     {
         var t = NewTransform();
         var done = false;
-        world.Tweens.Move(t, new Vector3(-5.5f, -1.1f, 0), 0).SetEase(Ease.Linear).OnComplete(() => done = true);
+        world.Tweens.MoveTo(t, new Vector3(-5.5f, -1.1f, 0), 0).SetEase(Ease.Linear).OnComplete(() => done = true);
 
         world.StepFrames(1);
 
@@ -412,7 +412,7 @@ public class TweenRunnerTests
         for (var i = 0; i < 50; i++)
         {
             var t = NewTransform();
-            runner.MoveLocal(t, new Vector3(i, 1, 0), 0.5f).SetLoops(-1, (LoopType)(i % 3)).SetEase((Ease)(i % 36));
+            runner.MoveLocalTo(t, new Vector3(i, 1, 0), 0.5f).SetLoops(-1, (LoopType)(i % 3)).SetEase((Ease)(i % 36));
             runner.RotateTo(t, new Vector3(0, 0, i), 0.7f).SetLoops(-1, LoopType.Yoyo);
             runner.AlphaTo(t.SceneObject.AddComponent<Gauge>(), 1, 0.3f).SetLoops(-1, LoopType.Yoyo);
         }
@@ -420,7 +420,7 @@ public class TweenRunnerTests
         // Short ones that end during the warm-up and go back to the pool.
         for (var i = 0; i < 20; i++)
         {
-            runner.MoveLocalX(NewTransform(), 3, 0.1f * i);
+            runner.MoveLocalXTo(NewTransform(), 3, 0.1f * i);
         }
 
         for (var i = 0; i < 120; i++)
