@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Storybook.Desktop.Cli;
 using Storybook.Desktop.Host;
+using Storybook.Desktop.Host.Drivers;
+using Storybook.Desktop.Host.Headless;
 using Storybook.Platform.Diagnostics;
 using Storybook.Platform.Timing;
 

@@ -1,5 +1,9 @@
 using Storybook.Desktop.Cli;
 using Storybook.Desktop.Host;
+using Storybook.Desktop.Host.Bench;
+using Storybook.Desktop.Host.Drivers;
+using Storybook.Desktop.Host.Headless;
+using Storybook.Desktop.Host.Window;
 
 namespace Storybook.Desktop;
 

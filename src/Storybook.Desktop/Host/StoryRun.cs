@@ -1,4 +1,6 @@
 using Storybook.Desktop.Cli;
+using Storybook.Desktop.Host.Drivers;
+using Storybook.Desktop.Host.SelfTest;
 using Storybook.Desktop.Services;
 using Storybook.Platform.Diagnostics;
 using Storybook.Platform.Prefs;

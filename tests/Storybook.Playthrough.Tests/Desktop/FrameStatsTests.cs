@@ -1,4 +1,5 @@
 using Storybook.Desktop.Host;
+using Storybook.Desktop.Host.Bench;
 
 namespace Storybook.Playthrough.Tests.Desktop;
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Storybook.Desktop.Host;
+using Storybook.Desktop.Host.Window;
 using Storybook.Desktop.Rendering;
 using Storybook.Platform.Diagnostics;
 using Storybook.Playthrough.Tests.Program;

@@ -2,6 +2,7 @@ using Raylib_cs;
 using SkiaSharp;
 using Storybook.Desktop.Cli;
 using Storybook.Desktop.Host;
+using Storybook.Desktop.Host.Window;
 using Storybook.Desktop.Rendering;
 using Storybook.Platform.Diagnostics;
 using Storybook.Playthrough.Tests.Program;

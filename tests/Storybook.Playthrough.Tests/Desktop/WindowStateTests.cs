@@ -1,4 +1,5 @@
 using Storybook.Desktop.Host;
+using Storybook.Desktop.Host.Window;
 using Storybook.Playthrough.Tests.Program;
 
 namespace Storybook.Playthrough.Tests.Desktop;

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Window;
 
 [JsonSerializable(typeof(WindowState))]
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]

@@ -1,7 +1,7 @@
 using Storybook.Platform.Scene;
 using Storybook.Platform.Tweening;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.SelfTest;
 
 /// <summary>Hops its object up and down for ever with a tween, so the runner shows on screen.</summary>
 public sealed class DemoBounce : Component

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Bench;
 
 /// <summary>
 /// The yardstick for --bench: a Raylib-cs loop with no runtime at all that clears the window and draws the

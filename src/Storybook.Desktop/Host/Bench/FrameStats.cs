@@ -1,4 +1,4 @@
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Bench;
 
 /// <summary>Frame times in milliseconds and their percentiles (nearest rank).</summary>
 public sealed class FrameStats(int capacity)

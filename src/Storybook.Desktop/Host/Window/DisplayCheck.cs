@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Window;
 
 /// <summary>
 /// Whether a window can be opened at all. Raylib's window library crashes the process when it finds no X

@@ -2,7 +2,7 @@ using Storybook.Platform.Rendering;
 using Storybook.Platform.Scene;
 using Storybook.Platform.UI;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Drivers;
 
 /// <summary>What a world holds at one moment, for runs that look for leaks: objects, tweens, routines, pictures, memory.</summary>
 public readonly record struct WorldCensus(int Objects, int Tweens, int Routines, int Pictures, int OrphanTweens, int OrphanRoutines, double ManagedMb, double ResidentMb)

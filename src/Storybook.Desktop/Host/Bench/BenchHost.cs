@@ -2,13 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Storybook.Desktop.Cli;
+using Storybook.Desktop.Host.Window;
 using Storybook.Desktop.Input;
 using Storybook.Desktop.Rendering;
 using Storybook.Platform.Diagnostics;
 using Storybook.Platform.Scene;
 using Storybook.Platform.Timing;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Bench;
 
 /// <summary>
 /// --bench: in one run, the start-up time (process start to the first frame of scene "0" shown), then frame
@@ -24,21 +25,10 @@ public static class BenchHost
 
     public static int Run(Options options, LogOutput output)
     {
-        var contentRoot = StoryRun.FindContent();
-        var log = new Log();
-        output.Attach(log);
-        var disk = new RasterDiskCache(RasterDiskCache.DefaultFolder());
-        RaylibLog.Attach(log);
-        using var window = AppWindow.Open(null, vsync: false, null, Width, Height);
-        Raylib.SetTargetFPS(0);
-        using var renderer = new SceneRenderer(contentRoot, log, disk);
-        var preparer = new SpritePreparer(renderer.Textures, Environment.CurrentManagedThreadId);
-        preparer.SetWindowHeight(Raylib.GetRenderHeight());
-
         // Start-up as a parent sees it: the story's own first scene, drawn whole once.
-        var run = StoryRun.Open(options, contentRoot, log, null, realServices: false, preparer);
-        window.Update(run.World.Screen);
-        run.Begin();
+        using var story = StoryWindow.Open(options, output, null, new WindowSetup { Size = (Width, Height), FramesPerSecond = 0, Sound = false });
+        var (window, renderer, run, log) = (story.Window, story.Renderer, story.Run, story.Run.World.Log);
+        var contentRoot = run.ContentRoot;
         renderer.Prime(run.World, run.World.Screen.Width, run.World.Screen.Height, window.RasterScale);
         renderer.Textures.Settle(TimeSpan.FromSeconds(30));
         Frame(run.World, window, renderer, step: true);

@@ -1,8 +1,8 @@
 using Storybook.Desktop.Cli;
-using Storybook.Platform.Diagnostics;
+using Storybook.Desktop.Host.Drivers;
 using Storybook.Platform.Timing;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Headless;
 
 /// <summary>
 /// The story with no window and no sound device: the null audio device, a fixed 1/60 s step, as fast as the
@@ -16,12 +16,8 @@ public static class HeadlessHost
 
     public static int Run(Options options, IStoryDriver? driver, LogOutput output)
     {
-        var contentRoot = StoryRun.FindContent();
-        var log = new Log();
-        output.Attach(log);
-        var run = StoryRun.Open(options, contentRoot, log, driver, realServices: false, preparer: null);
-        var world = run.World;
-        run.Begin();
+        var world = HostStart.Begin(output).OpenStory(options, driver, realServices: false, preparer: null).World;
+        var log = world.Log;
         // The scripted child decides when the story is over; anything else runs for --at seconds.
         var scripted = options.Autoplay && driver != null;
 

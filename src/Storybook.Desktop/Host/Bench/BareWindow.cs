@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Bench;
 
 /// <summary>The yardstick of the idle figures: an open Raylib-cs window that clears itself and shows one line, nothing else.</summary>
 public static class BareWindow

@@ -6,7 +6,7 @@ using Storybook.Platform.Tweening;
 using Storybook.Platform.UI;
 using PColor = Storybook.Platform.Rendering.Color;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.SelfTest;
 
 /// <summary>
 /// The host's self-test scene, run as scene "0" while the content has no scene files: a background, emoji

@@ -2,7 +2,7 @@ using Storybook.Platform.Rendering;
 using Storybook.Platform.Scene;
 using Storybook.Platform.UI;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.SelfTest;
 
 /// <summary>Keeps the self-test scene moving: a bar and a star fill and empty, a sun turns, a tap bursts sparkles.</summary>
 public sealed class DemoMotion : Behaviour

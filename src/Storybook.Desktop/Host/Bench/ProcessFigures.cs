@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Bench;
 
 /// <summary>
 /// This process's CPU time and memory as the system counts them, for the benchmarks. On Linux some threads (the

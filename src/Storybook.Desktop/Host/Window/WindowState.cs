@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Storybook.Platform.Prefs;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Window;
 
 /// <summary>
 /// Where the window was and how big, kept in window.json beside the preferences file (the story's own

@@ -4,7 +4,7 @@ using Storybook.Platform.Input;
 using Storybook.Platform.Scene;
 using Storybook.Platform.UI;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Drivers;
 
 /// <summary>
 /// --monkey EVENTS: random gestures (<see cref="RandomChild"/>) on the home menu, then on every page of the

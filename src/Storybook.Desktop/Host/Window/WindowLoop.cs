@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Storybook.Desktop.Audio;
+using Storybook.Desktop.Host.Drivers;
 using Storybook.Desktop.Input;
 using Storybook.Desktop.Rendering;
 using Storybook.Platform.Scene;
 using Storybook.Platform.Timing;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Window;
 
 /// <summary>
 /// One frame of the story in its window, as the window and the benchmarks run it: pause or resume with focus,
@@ -21,8 +22,6 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
     private long lastStep;
     private long lastShown;
     private long frameStart;
-
-
     private bool stillShown;
     private (int, int) stillSize;
 
@@ -52,6 +51,31 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
     /// </summary>
     public void Frame(Action? capture = null)
     {
+        FollowFocus();
+        if (Paused && capture == null && stillShown)
+        {
+            WaitAway();
+            return;
+        }
+
+        window.Update(World.Screen);
+        preparer.SetWindowHeight(Raylib.GetRenderHeight());
+        if (!Paused && capture == null)
+        {
+            Step();
+        }
+
+        if (capture != null)
+        {
+            Settle(TimeSpan.FromSeconds(10));
+        }
+
+        Draw(capture);
+    }
+
+    /// <summary>Pauses the world and its sound when the window is away, and resumes them when it is back.</summary>
+    private void FollowFocus()
+    {
         var shouldPause = AwayForced;
         if (FollowsFocus)
         {
@@ -61,84 +85,82 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
             shouldPause |= Raylib.IsWindowMinimized() || (focusSeen && !focused);
         }
 
-        if (shouldPause != Paused)
+        if (shouldPause == Paused)
         {
-            Paused = shouldPause;
-            World.SetPaused(Paused);
-            if (Paused)
-            {
-                World.Audio.Muted = true;
-                device?.Suspend();
-                stillShown = false;
-            }
-            else
-            {
-                device?.Resume();
-                World.Audio.Muted = false;
-                resumed = true;
-            }
-        }
-
-        if (Paused && capture == null && stillShown)
-        {
-            // Away: the still picture stays up; only a change of size or a pointer over the window redraws it.
-            Thread.Sleep(AwayPollMs);
-            Raylib.PollInputEvents();
-            var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (size != stillSize || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.IsWindowResized())
-            {
-                stillShown = false;
-            }
-
             return;
         }
 
-        window.Update(World.Screen);
-        preparer.SetWindowHeight(Raylib.GetRenderHeight());
-        if (!Paused && capture == null)
+        Paused = shouldPause;
+        World.SetPaused(Paused);
+        if (Paused)
         {
-            if (ReadsPointer)
-            {
-                // A screenshot shows the story as it runs by itself (or as the driver plays it), not the desk's mouse.
-                pointer.FeedInto(World.Pointer, World.Screen.Height);
-            }
+            World.Audio.Muted = true;
+            device?.Suspend();
+            stillShown = false;
+        }
+        else
+        {
+            device?.Resume();
+            World.Audio.Muted = false;
+            resumed = true;
+        }
+    }
 
-            driver?.BeforeStep(World);
+    /// <summary>Away: the still picture stays up; only a change of size or a pointer over the window redraws it.</summary>
+    private void WaitAway()
+    {
+        Thread.Sleep(AwayPollMs);
+        Raylib.PollInputEvents();
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size != stillSize || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.IsWindowResized())
+        {
+            stillShown = false;
+        }
+    }
 
-            // Real time since the last step; the first frame back does not count the time away.
-            var now = Stopwatch.GetTimestamp();
-            var dt = FixedStep || resumed || lastStep == 0 ? Clock.FixedStep : MathF.Min((float)Stopwatch.GetElapsedTime(lastStep, now).TotalSeconds, Clock.MaxRealStep);
-            lastStep = now;
-            resumed = false;
-            World.Step(dt);
-            if (World.Scenes.LoadFailure is { } failure)
-            {
-                throw new StartupException(failure);
-            }
-
-            if (!handedOver && World.Scenes.ActiveSceneName != StoryRun.FirstScene)
-            {
-                // The start-up scene hands over to the first real screen within moments: that screen
-                // is worth one wait so it appears whole instead of piece by piece.
-                handedOver = true;
-                if (World.Clock.Time < 10)
-                {
-                    Settle(TimeSpan.FromSeconds(3));
-                }
-            }
+    /// <summary>The pointer and the driver, then one step of the world.</summary>
+    private void Step()
+    {
+        if (ReadsPointer)
+        {
+            // A screenshot shows the story as it runs by itself (or as the driver plays it), not the desk's mouse.
+            pointer.FeedInto(World.Pointer, World.Screen.Height);
         }
 
-        if (capture != null)
+        driver?.BeforeStep(World);
+
+        // Real time since the last step; the first frame back does not count the time away.
+        var now = Stopwatch.GetTimestamp();
+        var dt = FixedStep || resumed || lastStep == 0 ? Clock.FixedStep : MathF.Min((float)Stopwatch.GetElapsedTime(lastStep, now).TotalSeconds, Clock.MaxRealStep);
+        lastStep = now;
+        resumed = false;
+        World.Step(dt);
+        if (World.Scenes.LoadFailure is { } failure)
         {
-            Settle(TimeSpan.FromSeconds(10));
+            throw new StartupException(failure);
         }
 
+        if (!handedOver && World.Scenes.ActiveSceneName != StoryRun.FirstScene)
+        {
+            // The start-up scene hands over to the first real screen within moments: that screen
+            // is worth one wait so it appears whole instead of piece by piece.
+            handedOver = true;
+            if (World.Clock.Time < 10)
+            {
+                Settle(TimeSpan.FromSeconds(3));
+            }
+        }
+    }
+
+    /// <summary>Draws the frame, unless the picture on screen is already this frame's (and need not be put up again).</summary>
+    private void Draw(Action? capture)
+    {
         var (w, h) = (World.Screen.Width, World.Screen.Height);
         var changed = renderer.Record(World, w, h, window.RasterScale);
         var mustShow = capture != null || Paused || Stopwatch.GetElapsedTime(lastShown).TotalSeconds >= RefreshSeconds;
         if (!changed && !mustShow)
         {
-            // The picture on screen is this frame's already: no drawing, only the window's events and the frame's pace.
+            // Only the window's events and the frame's pace.
             renderer.EndFrame();
             Pace();
             Raylib.PollInputEvents();

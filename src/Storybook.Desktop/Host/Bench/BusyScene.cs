@@ -4,7 +4,7 @@ using Storybook.Platform.Scene;
 using Storybook.Platform.UI;
 using PColor = Storybook.Platform.Rendering.Color;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Bench;
 
 /// <summary>
 /// The benchmark's scene, heavier than any page: <see cref="SpriteCount"/> moving emoji sprites over a

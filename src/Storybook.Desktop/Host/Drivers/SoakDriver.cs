@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Storybook.Platform.Scene;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Drivers;
 
 /// <summary>
 /// --soak PLAYS: the scripted child plays the whole story PLAYS times in one process, from the home menu back

@@ -1,6 +1,6 @@
 using Storybook.Desktop.Cli;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Drivers;
 
 /// <summary>Makes the driver a command line asks for: the scripted child (--autoplay), the page opener (--start-page), the monkey and the soak.</summary>
 public static class StoryDrivers

@@ -1,6 +1,6 @@
 using Storybook.Platform.Scene;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Drivers;
 
 /// <summary>
 /// Something that plays the story instead of a child (the scripted player of --autoplay, the page opener of

@@ -3,10 +3,12 @@ using System.Globalization;
 using Raylib_cs;
 using Storybook.Desktop.Audio;
 using Storybook.Desktop.Cli;
+using Storybook.Desktop.Host.Drivers;
+using Storybook.Desktop.Host.Window;
 using Storybook.Desktop.Rendering;
 using Storybook.Platform.Diagnostics;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Bench;
 
 /// <summary>
 /// The --bench figures a family laptop cares about: CPU while nothing is touched, memory over the story and the
@@ -31,65 +33,54 @@ public static class BenchModes
         _ => BenchHost.Run(options, output),
     };
 
-    /// <summary>The pieces of a story window, opened as the interactive window opens them.</summary>
+    /// <summary>A story window opened as the interactive one is, and the sound device's threads, which the CPU figures leave out.</summary>
     private sealed class Setup : IDisposable
     {
-        public required AppWindow Window;
-        public required SceneRenderer Renderer;
-        public required SpritePreparer Preparer;
-        public required StoryRun Run;
-        public required RaylibAudioDevice? Device;
+        public required StoryWindow Story;
 
         /// <summary>The sound device's own threads (its mixer), left out of the CPU figures.</summary>
         public required HashSet<int> AudioThreads;
 
         public readonly Dictionary<int, long> AudioTicks = [];
 
-        public WindowLoop Loop(bool fixedStep) =>
-            new(Run.World, Window, Renderer, Preparer, Run.Driver, Device) { FixedStep = fixedStep, FramePeriod = fixedStep ? 0 : 1.0 / 60 };
+        public AppWindow Window => Story.Window;
+
+        public SceneRenderer Renderer => Story.Renderer;
+
+        public StoryRun Run => Story.Run;
+
+        public WindowLoop Loop(bool fixedStep) => Story.Loop(fixedStep, fixedStep ? 0 : 1.0 / 60);
 
         /// <param name="first">runs in the fresh window before anything of the story is made</param>
         public static Setup Open(Options options, LogOutput output, bool vsync, IStoryDriver? driver, Action? first = null)
         {
-            var contentRoot = StoryRun.FindContent();
-            var fonts = SceneRenderer.PrepareFonts(contentRoot);
-            var log = new Log();
-            output.Attach(log);
-            RaylibLog.Attach(log);
-            var (w, h) = options.WindowSize ?? (BenchHost.Width, BenchHost.Height);
-            var window = AppWindow.Open(null, vsync, null, w, h);
-            Raylib.SetTargetFPS(vsync ? 60 : 0);
-            first?.Invoke();
-            var before = ProcessFigures.Threads();
-            RaylibAudioDevice? device = null;
-            if (RaylibLog.Quietly(RaylibAudioDevice.TryOpen))
+            var before = new HashSet<int>();
+            var audioThreads = new HashSet<int>();
+            var setup = new WindowSetup
             {
-                device = new RaylibAudioDevice(contentRoot, log);
-            }
-
-            var audioThreads = ProcessFigures.Threads();
-            audioThreads.ExceptWith(before);
-            var renderer = new SceneRenderer(contentRoot, log, new RasterDiskCache(RasterDiskCache.DefaultFolder()), fonts);
-            var preparer = new SpritePreparer(renderer.Textures, Environment.CurrentManagedThreadId);
-            preparer.SetWindowHeight(Raylib.GetRenderHeight());
-            var run = StoryRun.Open(options, contentRoot, log, driver, realServices: false, preparer);
-            if (device != null)
-            {
-                run.World.Audio.Device = device;
-            }
-
-            window.Update(run.World.Screen);
-            run.Begin();
-            return new Setup { Window = window, Renderer = renderer, Preparer = preparer, Run = run, Device = device, AudioThreads = audioThreads };
+                Size = options.WindowSize ?? (BenchHost.Width, BenchHost.Height),
+                VSync = vsync,
+                FramesPerSecond = vsync ? 60 : 0,
+            };
+            var story = StoryWindow.Open(
+                options,
+                output,
+                driver,
+                setup,
+                afterWindow: () =>
+                {
+                    first?.Invoke();
+                    before = ProcessFigures.Threads();
+                },
+                afterSound: () =>
+                {
+                    audioThreads = ProcessFigures.Threads();
+                    audioThreads.ExceptWith(before);
+                });
+            return new Setup { Story = story, AudioThreads = audioThreads };
         }
 
-        public void Dispose()
-        {
-            Renderer.Dispose();
-            Device?.Dispose();
-
-            Window.Dispose();
-        }
+        public void Dispose() => Story.Dispose();
     }
 
     private static int Idle(Options options, LogOutput output)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Storybook.Platform.Scene;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Bench;
 
 /// <summary>Turns and bobs a benchmark sprite every frame, so every sprite's transform changes each frame.</summary>
 public sealed class BenchWobble : Component

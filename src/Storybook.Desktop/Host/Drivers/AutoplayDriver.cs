@@ -1,7 +1,7 @@
 using Storybook.Desktop.Cli;
 using Storybook.Platform.Scene;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Drivers;
 
 /// <summary>
 /// --autoplay and --start-page N. The page opener hands the page to the story as a launch extra

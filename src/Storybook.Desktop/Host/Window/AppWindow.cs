@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Storybook.Platform.Rendering;
 
-namespace Storybook.Desktop.Host;
+namespace Storybook.Desktop.Host.Window;
 
 /// <summary>
 /// The native window: opened resizable and HiDPI aware, with the product's title and icon, F11 for full
