@@ -34,11 +34,6 @@ public class PickAndDrop : Behaviour
     private int DistanceDrop = 2;
     private SpriteRenderer[] allsprites = [];
 
-    /// <summary>The item is being held (for the scripted player and tests).</summary>
-    public bool IsHeld => IsPicked;
-
-    public int DropRadius => DistanceDrop;
-
     /// <summary>Still to be dragged: alive, shown and not yet dropped for good (swallowed, parked or fitted).</summary>
     public bool IsInPlay => !IsDone && IsAlive(this) && SceneObject.ActiveInHierarchy;
 

@@ -34,8 +34,6 @@ public class PickAndDrops : Behaviour
     public Animator? PickAnim;
     private int DropInt;
 
-    public bool IsHeld => IsPicked;
-
     /// <summary>Still to be dragged: alive, shown and not yet dropped (a dropped item vanishes or stays for good).</summary>
     public bool IsInPlay => !IsDropped && IsAlive(this) && SceneObject.ActiveInHierarchy;
 

@@ -38,12 +38,6 @@ public class Page10 : PageManager, IPageTasks
 
     public IReadOnlyCollection<string> TaskNames => tasks.Names;
 
-    /// <summary>Bundles cut so far (for the scripted player and tests).</summary>
-    public int Cut => WheatCount;
-
-    /// <summary>Hay pieces the thresher took so far.</summary>
-    public int Threshed => TotalWheatCount;
-
     private SceneObject?[] Bundles => [Wheat0, Wheat1, Wheat2, Wheat3];
 
     protected override void Awake()
@@ -244,4 +238,12 @@ public class Page10 : PageManager, IPageTasks
             box.Enabled = on;
         }
     }
+
+    // Read by the tests only; the story itself never asks.
+
+    /// <summary>Bundles cut so far.</summary>
+    public int Cut => WheatCount;
+
+    /// <summary>Hay pieces the thresher took so far.</summary>
+    public int Threshed => TotalWheatCount;
 }

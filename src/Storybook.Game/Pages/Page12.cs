@@ -31,12 +31,6 @@ public class Page12 : PageManager, IPageTasks
         tasks = new PageTasks(this).Routine(nameof(MoveItems), MoveItems).Routine(nameof(setBoul), setBoul);
     }
 
-    /// <summary>Ingredients in the bowl so far (five eggs, the flour and the milk make seven).</summary>
-    public int IngredientCount => BoulItemCount;
-
-    /// <summary>Times the batter has been poured onto the pan.</summary>
-    public int PourCount => PanCount;
-
     public IReadOnlyCollection<string> TaskNames => tasks.Names;
 
     protected override void OnEnable() => items.Subscribe();
@@ -239,4 +233,12 @@ public class Page12 : PageManager, IPageTasks
             box.Enabled = on;
         }
     }
+
+    // Read by the tests only; the story itself never asks.
+
+    /// <summary>Ingredients in the bowl so far (five eggs, the flour and the milk make seven).</summary>
+    public int IngredientCount => BoulItemCount;
+
+    /// <summary>Times the batter has been poured onto the pan.</summary>
+    public int PourCount => PanCount;
 }

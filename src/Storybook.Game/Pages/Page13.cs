@@ -21,9 +21,6 @@ public class Page13 : PageManager, IPageTasks
         tasks = new PageTasks(this).Routine(nameof(ActivePan), ActivePan);
     }
 
-    /// <summary>Pancakes dropped on somebody so far.</summary>
-    public int FedCount => PanCakeCount;
-
     public IReadOnlyCollection<string> TaskNames => tasks.Names;
 
     protected override void OnEnable() => items.Subscribe();
@@ -109,4 +106,9 @@ public class Page13 : PageManager, IPageTasks
             box.Enabled = on;
         }
     }
+
+    // Read by the tests only; the story itself never asks.
+
+    /// <summary>Pancakes dropped on somebody so far.</summary>
+    public int FedCount => PanCakeCount;
 }

@@ -324,9 +324,6 @@ public class Page2 : PageManager
         IsTeethAnim = false;
     }
 
-    /// <summary>Her clean teeth are showing after a brushing (for tests and the scripted child).</summary>
-    public bool IsShowingCleanTeeth => IsTeethAnim;
-
     private void OnDrop(SceneObject go)
     {
         var name = go.Name;
@@ -482,4 +479,9 @@ public class Page2 : PageManager
         3 => IsTeethStar,
         _ => false,
     };
+
+    // Read by the tests only; the story itself never asks.
+
+    /// <summary>Her clean teeth are showing after a brushing.</summary>
+    public bool IsShowingCleanTeeth => IsTeethAnim;
 }

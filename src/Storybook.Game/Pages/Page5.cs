@@ -20,11 +20,6 @@ public class Page5 : PageManager
     private bool Is5Star;
     private bool IsWin;
 
-    /// <summary>Coins held now, for the scripted player and the tests.</summary>
-    public int Coins => CollectCoin;
-
-    public bool Won => IsWin;
-
     protected override void Start()
     {
         UIManager.Instance?.SetPageStar(TotalStar);
@@ -135,4 +130,12 @@ public class Page5 : PageManager
 
         return false;
     }
+
+    // Read by the scripted child, the tests and the bench only; the story itself never asks.
+
+    /// <summary>Coins held now.</summary>
+    public int Coins => CollectCoin;
+
+    /// <summary>All the coins were caught: the spawners stopped and the page moved on.</summary>
+    public bool Won => IsWin;
 }

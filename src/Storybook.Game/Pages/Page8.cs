@@ -35,12 +35,6 @@ public class Page8 : PageManager, IPageTasks
 
     public IReadOnlyCollection<string> TaskNames => tasks.Names;
 
-    /// <summary>Eggs laid so far (for the scripted player and tests).</summary>
-    public int Laid => EggCount;
-
-    /// <summary>Eggs in the basket so far.</summary>
-    public int Collected => CollectEgg;
-
     protected override void Start()
     {
         BeginPage();
@@ -237,4 +231,12 @@ public class Page8 : PageManager, IPageTasks
             box.Enabled = on;
         }
     }
+
+    // Read by the tests only; the story itself never asks.
+
+    /// <summary>Eggs laid so far.</summary>
+    public int Laid => EggCount;
+
+    /// <summary>Eggs in the basket so far.</summary>
+    public int Collected => CollectEgg;
 }

@@ -20,9 +20,6 @@ public class Page9 : PageManager, IPageTasks
 
     public IReadOnlyCollection<string> TaskNames => tasks.Names;
 
-    /// <summary>Bottles filled so far (for the scripted player and tests).</summary>
-    public int Filled => TotalBottle;
-
     protected override void Awake()
     {
         if (Camera.Main(World) is { } camera)
@@ -151,4 +148,9 @@ public class Page9 : PageManager, IPageTasks
             box.Enabled = on;
         }
     }
+
+    // Read by the tests only; the story itself never asks.
+
+    /// <summary>Bottles filled so far.</summary>
+    public int Filled => TotalBottle;
 }
