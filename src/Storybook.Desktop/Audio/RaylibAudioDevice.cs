@@ -106,22 +106,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         if (loop || clip.Length > StreamAbove)
         {
-            var music = Raylib.LoadMusicStream(data.FullPath);
-            if (!Raylib.IsMusicValid(music))
+            if (!StartStream(ref v, data.FullPath, loop, volume))
             {
                 Fail(data, "the stream would not open");
                 v.Kind = VoiceKind.Silent;
-                return;
-            }
-
-            music.Looping = loop;
-            v.Music = music;
-            v.Kind = VoiceKind.Music;
-            Raylib.SetMusicVolume(music, volume);
-            Raylib.PlayMusicStream(music);
-            if (muted)
-            {
-                Pause(ref v);
             }
 
             return;
@@ -153,6 +141,28 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>Plays the file on the voice as a stream (paused while muted); false, with the voice untouched, when it will not open.</summary>
+    private bool StartStream(ref Voice v, string path, bool loop, float volume)
+    {
+        var music = Raylib.LoadMusicStream(path);
+        if (!Raylib.IsMusicValid(music))
+        {
+            return false;
+        }
+
+        music.Looping = loop;
+        v.Music = music;
+        v.Kind = VoiceKind.Music;
+        Raylib.SetMusicVolume(music, volume);
+        Raylib.PlayMusicStream(music);
+        if (muted)
+        {
+            Pause(ref v);
+        }
+
+        return true;
+    }
+
     public void Seek(int voice, float seconds)
     {
         if (!Valid(voice) || !voices[voice].Playing)
@@ -173,21 +183,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
             var volume = v.Volume;
             Release(ref v);
-            var music = Raylib.LoadMusicStream(data.FullPath);
-            if (!Raylib.IsMusicValid(music))
+            if (!StartStream(ref v, data.FullPath, v.Loop, volume))
             {
                 v.Kind = VoiceKind.Silent;
                 return;
-            }
-
-            music.Looping = v.Loop;
-            v.Music = music;
-            v.Kind = VoiceKind.Music;
-            Raylib.SetMusicVolume(music, volume);
-            Raylib.PlayMusicStream(music);
-            if (muted)
-            {
-                Pause(ref v);
             }
         }
 

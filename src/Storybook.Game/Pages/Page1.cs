@@ -11,19 +11,12 @@ public class Page1 : PageManager
 
     public void TapOnCharacter(Finger? finger)
     {
-        if (TapPage.Tapped(this, finger) is not { } obj)
-        {
-            return;
-        }
-
-        switch (obj.Name)
+        switch (TapPage.Take(this, finger, "TAZZI", "Didavev"))
         {
             case "TAZZI":
-                TapPage.Complete(this, obj);
                 HintManager.Instance?.SetHintText(CommonUtils.CluntyTap);
                 break;
             case "Didavev":
-                TapPage.Complete(this, obj);
                 HintManager.Instance?.SetHintText(CommonUtils.CupboardTap);
                 SoundManager.Instance?.PlaySXF(SFXType.didavevmove, 0);
                 break;
@@ -35,11 +28,7 @@ public class Page1 : PageManager
     /// <summary>Needs no input gate: the cupboard's collider is on only while its tap step is current.</summary>
     public void TapOnCupBoard(SceneObject? go)
     {
-        if (go?.GetComponent<BoxCollider>() is { } box)
-        {
-            box.Enabled = false;
-        }
-
+        SetCollider(go, false);
         ActionComplete();
     }
 }

@@ -223,22 +223,6 @@ public class Page10 : PageManager, IPageTasks
         }
     }
 
-    private static void SetCanTap(bool on)
-    {
-        if (UIManager.Instance is { } ui)
-        {
-            ui.IsCanTap = on;
-        }
-    }
-
-    private static void SetCollider(SceneObject? go, bool on)
-    {
-        if (go?.GetComponent<BoxCollider>() is { } box)
-        {
-            box.Enabled = on;
-        }
-    }
-
     // Read by the tests only; the story itself never asks.
 
     /// <summary>Bundles cut so far.</summary>

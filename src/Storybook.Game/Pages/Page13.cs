@@ -99,14 +99,6 @@ public class Page13 : PageManager, IPageTasks
         }
     }
 
-    private static void SetCollider(SceneObject? go, bool on)
-    {
-        if (go != null && !go.IsDestroyed && go.GetComponent<BoxCollider>() is { } box)
-        {
-            box.Enabled = on;
-        }
-    }
-
     // Read by the tests only; the story itself never asks.
 
     /// <summary>Pancakes dropped on somebody so far.</summary>

@@ -130,22 +130,9 @@ public class Page3 : PageManager, IPageTasks, IPancakeLayer
 
     public void TapOnCharacter(Finger? finger)
     {
-        if (TapPage.Tapped(this, finger) is not { } obj)
+        if (TapPage.Take(this, finger, "TAZZI", "Didavev") == "Didavev")
         {
-            return;
-        }
-
-        switch (obj.Name)
-        {
-            case "TAZZI":
-                TapPage.Complete(this, obj);
-                break;
-            case "Didavev":
-                TapPage.Complete(this, obj);
-                Invoke(nameof(ShowPillHint), 15);
-                break;
-            default:
-                break;
+            Invoke(nameof(ShowPillHint), 15);
         }
     }
 

@@ -5,31 +5,15 @@ public class Page4 : PageManager
 {
     protected override void Start()
     {
-        UIManager.Instance?.SetPageStar(TotalStar);
-        UIManager.Instance?.ShowProgressBar();
-        CreateListPageAction();
-        StartRoutine(StartPageAction(true));
+        BeginPage();
         HintManager.Instance?.SetHintText(CommonUtils.DiduTap);
     }
 
     public void TapOnCharacter(Finger? finger)
     {
-        if (TapPage.Tapped(this, finger) is not { } obj)
+        if (TapPage.Take(this, finger, "TAZZI", "DEZUDEDID") == "DEZUDEDID")
         {
-            return;
-        }
-
-        switch (obj.Name)
-        {
-            case "TAZZI":
-                TapPage.Complete(this, obj);
-                break;
-            case "DEZUDEDID":
-                TapPage.Complete(this, obj);
-                HintManager.Instance?.SetHintText(CommonUtils.TazzyTap);
-                break;
-            default:
-                break;
+            HintManager.Instance?.SetHintText(CommonUtils.TazzyTap);
         }
     }
 }

@@ -4,7 +4,7 @@ namespace Storybook;
 internal static class TapPage
 {
     /// <summary>The object under the finger when taps are open, logged by name; null otherwise.</summary>
-    public static SceneObject? Tapped(PageManager page, Finger? finger)
+    private static SceneObject? Tapped(PageManager page, Finger? finger)
     {
         if (UIManager.Instance is not { IsCanTap: true } || finger == null)
         {
@@ -22,38 +22,30 @@ internal static class TapPage
     }
 
     /// <summary>
+    /// A tap on one of the page's two tappable characters: its collider goes off, its step completes and its name
+    /// comes back, for what the page does next; null for a tap on anything else (or none).
+    /// </summary>
+    public static string? Take(PageManager page, Finger? finger, string first, string second)
+    {
+        if (Tapped(page, finger) is not { } obj || (obj.Name != first && obj.Name != second))
+        {
+            return null;
+        }
+
+        PageManager.SetCollider(obj, false);
+        page.ActionComplete();
+        return obj.Name;
+    }
+
+    /// <summary>
     /// Taps on the two characters where Tazzi is asked first and Uncle Didu next (pages 8 to 11): each completes its
     /// step, and Tazzi's turns the hint to Uncle Didu.
     /// </summary>
     public static void TazziThenDidu(PageManager page, Finger? finger)
     {
-        if (Tapped(page, finger) is not { } obj)
+        if (Take(page, finger, "TAZZI", "DEZUDEDID") == "TAZZI")
         {
-            return;
+            HintManager.Instance?.SetHintText(CommonUtils.DiduTap);
         }
-
-        switch (obj.Name)
-        {
-            case "TAZZI":
-                Complete(page, obj);
-                HintManager.Instance?.SetHintText(CommonUtils.DiduTap);
-                break;
-            case "DEZUDEDID":
-                Complete(page, obj);
-                break;
-            default:
-                break;
-        }
-    }
-
-    /// <summary>Switches the tapped object's collider off, then completes the step.</summary>
-    public static void Complete(PageManager page, SceneObject tapped)
-    {
-        if (tapped.GetComponent<BoxCollider>() is { } box)
-        {
-            box.Enabled = false;
-        }
-
-        page.ActionComplete();
     }
 }

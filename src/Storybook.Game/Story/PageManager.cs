@@ -175,6 +175,24 @@ public class PageManager : Behaviour
         UIManager.Instance?.ShowProgressBar();
     }
 
+    /// <summary>Opens or closes the story screen to taps.</summary>
+    protected static void SetCanTap(bool on)
+    {
+        if (UIManager.Instance is { } ui)
+        {
+            ui.IsCanTap = on;
+        }
+    }
+
+    /// <summary>Switches an object's collider, when it has one and is still there.</summary>
+    internal static void SetCollider(SceneObject? go, bool on)
+    {
+        if (go is { IsDestroyed: false } && go.GetComponent<BoxCollider>() is { } box)
+        {
+            box.Enabled = on;
+        }
+    }
+
     /// <summary>The delayed move-on; a page that is no longer the one shown (Next moved on first) asks nothing.</summary>
     protected void PageComplete()
     {
