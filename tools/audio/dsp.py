@@ -119,3 +119,11 @@ def read_ogg(path):
         wav_path = os.path.join(tmp, "d.wav")
         subprocess.run(["oggdec", "-Q", "-o", wav_path, path], check=True)
         return read_wav16(wav_path)
+
+
+def report_problems(problems):
+    """Prints what a generator's checks found, if anything; returns its exit status (1 when there was)."""
+    if problems:
+        print("PROBLEMS:\n  " + "\n  ".join(problems), file=sys.stderr)
+        return 1
+    return 0

@@ -13,6 +13,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import dsp  # noqa: E402
 import synth as s  # noqa: E402
 
 PEAK_DBFS = -6.0
@@ -157,10 +158,7 @@ def main():
             problems.append(f"{r['name']}: peak {r['peak']:.2f} dBFS")
         if r["join"] > 2.0:
             problems.append(f"{r['name']}: the loop point jumps ({r['join']:.2f})")
-    if problems:
-        print("PROBLEMS:\n  " + "\n  ".join(problems), file=sys.stderr)
-        return 1
-    return 0
+    return dsp.report_problems(problems)
 
 
 if __name__ == "__main__":

@@ -304,10 +304,7 @@ def main():
           f"(target {TARGET_LUFS}); {total:.1f} s in all")
     if max(louds) - min(louds) > 2.0:
         problems.append(f"loudness spread {max(louds) - min(louds):.1f} LU")
-    if problems:
-        print("PROBLEMS:\n  " + "\n  ".join(problems), file=sys.stderr)
-        return 1
-    return 0
+    return dsp.report_problems(problems)
 
 
 if __name__ == "__main__":
