@@ -126,10 +126,10 @@ public sealed class CanvasPass(SpriteTextures textures, TextPainter text, DrawLi
             return;
         }
 
-        Texture2D tex;
+        SpriteTexture tex;
         if (img.Sprite == null)
         {
-            tex = white;
+            tex = SpriteTexture.Whole(white);
         }
         else if (!textures.TryGet(img.Sprite.Path, MathF.Max(r.Width, r.Height) * rasterScale, out tex))
         {
@@ -137,11 +137,11 @@ public sealed class CanvasPass(SpriteTextures textures, TextPainter text, DrawLi
         }
 
         var color = Draw2D.ToRaylib(c);
-        var opaque = img.Sprite == null || textures.IsOpaque(tex);
+        var opaque = img.Sprite == null || textures.IsOpaque(tex.Texture);
         DrawnWidgets++;
         if (img.FillAmount >= 1f)
         {
-            Draw2D.Rect(list, tex, opaque, r.X, height - (r.Y + r.Height), r.Width, r.Height, Vector2.Zero, Vector2.One, color);
+            Draw2D.PictureRect(list, tex, opaque, r.X, height - (r.Y + r.Height), r.Width, r.Height, Vector2.Zero, Vector2.One, color);
             return;
         }
 
@@ -154,7 +154,7 @@ public sealed class CanvasPass(SpriteTextures textures, TextPainter text, DrawLi
 
         // Fractions from the sprite's lower-left corner; texture rows run from the top.
         var (part, uvMin, uvMax) = img.GetLinearFill();
-        Draw2D.Rect(
+        Draw2D.PictureRect(
             list,
             tex,
             opaque,

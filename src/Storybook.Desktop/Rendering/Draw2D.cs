@@ -25,6 +25,51 @@ public static class Draw2D
     public static void Quad(DrawList list, Texture2D tex, bool opaque, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uv0, Vector2 uv1, RColor color) =>
         list.Add(tex.Id, opaque, tl, bl, br, tr, uv0, new Vector2(uv0.X, uv1.Y), uv1, new Vector2(uv1.X, uv0.Y), color);
 
+    /// <summary>
+    /// The part <paramref name="uv0"/> (top-left) to <paramref name="uv1"/> (bottom-right) of a picture, in
+    /// fractions of the whole picture, on the quad whose corners are given as for <see cref="Quad"/>. When the
+    /// texture holds only a part of the picture the quad is cut down to that part, so the same pixels show and
+    /// fewer are filled.
+    /// </summary>
+    public static void Picture(DrawList list, in SpriteTexture tex, bool opaque, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uv0, Vector2 uv1, RColor color)
+    {
+        if (tex.IsWhole)
+        {
+            Quad(list, tex.Texture, opaque, tl, bl, br, tr, uv0, uv1, color);
+            return;
+        }
+
+        var min = tex.Min;
+        var max = tex.Max;
+        var a = Vector2.Max(uv0, min);
+        var b = Vector2.Min(uv1, max);
+        if (a.X >= b.X || a.Y >= b.Y)
+        {
+            return;
+        }
+
+        // Where the kept part's corners fall on the quad, as fractions across and down it.
+        var s0 = (a - uv0) / (uv1 - uv0);
+        var s1 = (b - uv0) / (uv1 - uv0);
+        var size = max - min;
+        list.Add(
+            tex.Texture.Id,
+            opaque,
+            On(tl, bl, br, tr, s0.X, s0.Y),
+            On(tl, bl, br, tr, s0.X, s1.Y),
+            On(tl, bl, br, tr, s1.X, s1.Y),
+            On(tl, bl, br, tr, s1.X, s0.Y),
+            (a - min) / size,
+            new Vector2(a.X - min.X, b.Y - min.Y) / size,
+            (b - min) / size,
+            new Vector2(b.X - min.X, a.Y - min.Y) / size,
+            color);
+    }
+
+    /// <summary>A picture's part on an axis-aligned rectangle, as <see cref="Picture"/>.</summary>
+    public static void PictureRect(DrawList list, in SpriteTexture tex, bool opaque, float x, float y, float w, float h, Vector2 uv0, Vector2 uv1, RColor color) =>
+        Picture(list, tex, opaque, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), uv0, uv1, color);
+
     /// <summary>An axis-aligned textured rectangle.</summary>
     public static void Rect(DrawList list, Texture2D tex, bool opaque, float x, float y, float w, float h, Vector2 uv0, Vector2 uv1, RColor color) =>
         Quad(list, tex, opaque, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), uv0, uv1, color);
@@ -32,9 +77,10 @@ public static class Draw2D
     /// <summary>
     /// The part of a textured rectangle swept from <paramref name="startDegrees"/> (anticlockwise from the
     /// right, as on a y-up screen) through <paramref name="sweepDegrees"/> (negative turns clockwise), as a fan of
-    /// triangles around the centre: a radial fill.
+    /// triangles around the centre: a radial fill. The texture coordinates are those of the whole picture; a
+    /// texture holding only a part of it is sampled clamped to its clear edge beyond that part.
     /// </summary>
-    public static void RadialFill(DrawList list, Texture2D tex, float x, float y, float w, float h, float startDegrees, float sweepDegrees, RColor color)
+    public static void RadialFill(DrawList list, in SpriteTexture tex, float x, float y, float w, float h, float startDegrees, float sweepDegrees, RColor color)
     {
         var turn = MathF.Min(MathF.Abs(sweepDegrees), 360f);
         if (turn <= 0 || w <= 0 || h <= 0)
@@ -98,13 +144,25 @@ public static class Draw2D
         return angle + (turns * MathF.Tau);
     }
 
-    private static void Fan(DrawList list, Texture2D tex, RColor color, float cx, float cy, Vector2 a, Vector2 b, float x, float y, float w, float h)
+    /// <summary>A point of a quad (corners as for <see cref="Quad"/>) at fractions across and down it.</summary>
+    private static Vector2 On(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float across, float down)
+    {
+        var top = (tl * (1 - across)) + (tr * across);
+        var bottom = (bl * (1 - across)) + (br * across);
+        return (top * (1 - down)) + (bottom * down);
+    }
+
+    private static void Fan(DrawList list, in SpriteTexture tex, RColor color, float cx, float cy, Vector2 a, Vector2 b, float x, float y, float w, float h)
     {
         var c = new Vector2(cx, cy);
         var pa = c + a;
         var pb = c + b;
-        list.Add(tex.Id, false, c, pa, pb, pb, Uv(c, x, y, w, h), Uv(pa, x, y, w, h), Uv(pb, x, y, w, h), Uv(pb, x, y, w, h), color);
+        list.Add(tex.Texture.Id, false, c, pa, pb, pb, Uv(tex, c, x, y, w, h), Uv(tex, pa, x, y, w, h), Uv(tex, pb, x, y, w, h), Uv(tex, pb, x, y, w, h), color);
     }
 
-    private static Vector2 Uv(Vector2 p, float x, float y, float w, float h) => new((p.X - x) / w, (p.Y - y) / h);
+    private static Vector2 Uv(in SpriteTexture tex, Vector2 p, float x, float y, float w, float h)
+    {
+        var uv = new Vector2((p.X - x) / w, (p.Y - y) / h);
+        return tex.IsWhole ? uv : (uv - tex.Min) / (tex.Max - tex.Min);
+    }
 }

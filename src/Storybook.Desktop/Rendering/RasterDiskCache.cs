@@ -13,8 +13,10 @@ namespace Storybook.Desktop.Rendering;
 /// </summary>
 public sealed class RasterDiskCache(string folder)
 {
-    private const uint Magic = 0x32504253; // "SBP2"
-    private const int HeaderSize = 4 + KeySize + 8;
+    private const uint Magic = 0x33504253; // "SBP3"
+
+    // Magic, key, then the stored pixels' size, where they lie in the whole raster and its size.
+    private const int HeaderSize = 4 + KeySize + 24;
     private const int KeySize = 32;
     private const long MaxBytes = 256L << 20;
 
@@ -78,8 +80,13 @@ public sealed class RasterDiskCache(string folder)
             s.ReadExactly(header);
             var w = BinaryPrimitives.ReadInt32LittleEndian(header[(4 + KeySize)..]);
             var h = BinaryPrimitives.ReadInt32LittleEndian(header[(8 + KeySize)..]);
+            var left = BinaryPrimitives.ReadInt32LittleEndian(header[(12 + KeySize)..]);
+            var top = BinaryPrimitives.ReadInt32LittleEndian(header[(16 + KeySize)..]);
+            var fullW = BinaryPrimitives.ReadInt32LittleEndian(header[(20 + KeySize)..]);
+            var fullH = BinaryPrimitives.ReadInt32LittleEndian(header[(24 + KeySize)..]);
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic || !header.Slice(4, KeySize).SequenceEqual(key)
-                || w is <= 0 or > SvgRasterizer.MaxEdge || h is <= 0 or > SvgRasterizer.MaxEdge)
+                || fullW is <= 0 or > SvgRasterizer.MaxEdge || fullH is <= 0 or > SvgRasterizer.MaxEdge
+                || w <= 0 || h <= 0 || left < 0 || top < 0 || left > fullW - w || top > fullH - h)
             {
                 throw new InvalidDataException("not this picture's cached pixels");
             }
@@ -90,7 +97,7 @@ public sealed class RasterDiskCache(string folder)
                 z.ReadExactly(pixels.AsSpan(0, w * h * 4));
             }
 
-            return new RasterImage(w, h, pixels);
+            return new RasterImage(w, h, pixels) { Left = left, Top = top, FullWidth = fullW, FullHeight = fullH };
         }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException)
         {
@@ -118,6 +125,10 @@ public sealed class RasterDiskCache(string folder)
                 key.CopyTo(header[4..]);
                 BinaryPrimitives.WriteInt32LittleEndian(header[(4 + KeySize)..], image.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[(8 + KeySize)..], image.Height);
+                BinaryPrimitives.WriteInt32LittleEndian(header[(12 + KeySize)..], image.Left);
+                BinaryPrimitives.WriteInt32LittleEndian(header[(16 + KeySize)..], image.Top);
+                BinaryPrimitives.WriteInt32LittleEndian(header[(20 + KeySize)..], image.FullWidth);
+                BinaryPrimitives.WriteInt32LittleEndian(header[(24 + KeySize)..], image.FullHeight);
                 s.Write(header);
                 using var z = new ZLibStream(s, CompressionLevel.Fastest);
                 z.Write(image.Data);

@@ -125,7 +125,7 @@ internal sealed class RasterWorkers : IDisposable
         return TryTake(key, out pixels);
     }
 
-    /// <summary>Keeps finished pixels of a picture not drawn yet; beyond the budget the oldest are let go.</summary>
+    /// <summary>Keeps finished pixels of a picture not drawn yet (<paramref name="bytes"/>: their buffer); beyond the budget the oldest are let go.</summary>
     public void Park(RasterKey key, int bytes)
     {
         if (!parked.TryAdd(key, bytes))
@@ -192,6 +192,7 @@ internal sealed class RasterWorkers : IDisposable
                 }
 
                 Interlocked.Increment(ref rasterCount);
+                image = RasterCrop.ToVisible(image);
                 disk?.Write(full, key.Bucket, image);
             }
 

@@ -92,7 +92,7 @@ public sealed class SpriteTextures : IDisposable
             for (var i = 0; i < e.Count; i++)
             {
                 count++;
-                bytes += (long)e.Variants[i].Texture.Width * e.Variants[i].Texture.Height * 4;
+                bytes += (long)e.Variants[i].Picture.Texture.Width * e.Variants[i].Picture.Texture.Height * 4;
             }
         }
 
@@ -100,16 +100,17 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// The texture to draw a picture with when its longer edge covers <paramref name="longEdgePixels"/> on screen.
+    /// The texture to draw a picture with when its longer edge covers <paramref name="longEdgePixels"/> on screen
+    /// (it may hold only the part of the picture with something visible in it).
     /// False while nothing is ready yet (it is being rasterised); the placeholder when the picture is broken.
     /// </summary>
-    public bool TryGet(string path, float longEdgePixels, out Texture2D texture)
+    public bool TryGet(string path, float longEdgePixels, out SpriteTexture texture)
     {
         var e = EntryFor(path);
         e.LastUsed = frame;
         if (e.Failed)
         {
-            texture = Placeholder();
+            texture = SpriteTexture.Whole(Placeholder());
             return true;
         }
 
@@ -181,7 +182,7 @@ public sealed class SpriteTextures : IDisposable
             e.Variants[best].LastExact = frame;
         }
 
-        texture = e.Variants[best].Texture;
+        texture = e.Variants[best].Picture;
         return true;
     }
 
@@ -234,7 +235,7 @@ public sealed class SpriteTextures : IDisposable
             if (!entries.TryGetValue(key.Path, out var e) || e.Wanted == 0)
             {
                 // Not drawn yet: the pixels wait for the frame that shows it.
-                workers.Park(key, pixels.ByteCount);
+                workers.Park(key, pixels.Pixels.Length);
                 continue;
             }
 
@@ -305,6 +306,7 @@ public sealed class SpriteTextures : IDisposable
 
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var picture = new SpriteTexture(tex, pixels.Left, pixels.Top, pixels.FullWidth, pixels.FullHeight);
         if (key.Bucket == e.Wanted)
         {
             // The size asked for has come: stand-ins that no drawing asked for exactly go, unless this frame's
@@ -322,8 +324,8 @@ public sealed class SpriteTextures : IDisposable
         {
             if (e.Variants[i].Bucket == key.Bucket)
             {
-                Unload(e.Variants[i].Texture);
-                e.Variants[i] = new Variant(key.Bucket, tex, frame);
+                Unload(e.Variants[i].Picture.Texture);
+                e.Variants[i] = new Variant(key.Bucket, picture, frame);
                 return i;
             }
         }
@@ -333,7 +335,7 @@ public sealed class SpriteTextures : IDisposable
             Array.Resize(ref e.Variants, e.Variants.Length * 2);
         }
 
-        e.Variants[e.Count] = new Variant(key.Bucket, tex, frame);
+        e.Variants[e.Count] = new Variant(key.Bucket, picture, frame);
         return e.Count++;
     }
 
@@ -352,7 +354,7 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Unloads one variant; its size may be asked for again later.</summary>
     private void Drop(Entry e, string path, int i)
     {
-        Unload(e.Variants[i].Texture);
+        Unload(e.Variants[i].Picture.Texture);
         workers.Forget(new RasterKey(path, e.Variants[i].Bucket));
         e.Variants[i] = e.Variants[--e.Count];
     }
@@ -419,7 +421,7 @@ public sealed class SpriteTextures : IDisposable
         {
             for (var i = 0; i < e.Count; i++)
             {
-                Raylib.UnloadTexture(e.Variants[i].Texture);
+                Raylib.UnloadTexture(e.Variants[i].Picture.Texture);
             }
 
             e.Count = 0;
@@ -431,10 +433,10 @@ public sealed class SpriteTextures : IDisposable
         }
     }
 
-    private struct Variant(int bucket, Texture2D texture, int lastUsed)
+    private struct Variant(int bucket, SpriteTexture picture, int lastUsed)
     {
         public readonly int Bucket = bucket;
-        public readonly Texture2D Texture = texture;
+        public readonly SpriteTexture Picture = picture;
         public int LastUsed = lastUsed;
 
         /// <summary>The last frame a drawing asked for exactly this size (a stand-in for another size never did).</summary>

@@ -144,11 +144,11 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot, DrawList 
         }
 
         var color = Draw2D.ToRaylib(r.Color);
-        var opaque = textures.IsOpaque(tex);
+        var opaque = textures.IsOpaque(tex.Texture);
         DrawnSprites++;
         if (r.MaskInteraction == SpriteMaskInteraction.None)
         {
-            Draw2D.Quad(list, tex, opaque, tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
+            Draw2D.Picture(list, tex, opaque, tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
             return;
         }
 
@@ -158,7 +158,7 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot, DrawList 
             // Inside no mask: hidden when it must be inside one, whole when it must be outside.
             if (r.MaskInteraction == SpriteMaskInteraction.VisibleOutsideMask)
             {
-                Draw2D.Quad(list, tex, opaque, tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
+                Draw2D.Picture(list, tex, opaque, tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
             }
 
             return;
@@ -179,7 +179,7 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot, DrawList 
         Clipped(tex, tl, bl, br, tr, color, mx + mw, my, width - (mx + mw), mh);
     }
 
-    private void Clipped(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Raylib_cs.Color color, float x, float y, float w, float h)
+    private void Clipped(in SpriteTexture tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Raylib_cs.Color color, float x, float y, float w, float h)
     {
         var x0 = (int)MathF.Floor(x);
         var y0 = (int)MathF.Floor(y);
@@ -191,7 +191,7 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot, DrawList 
         }
 
         list.Clip(x0, y0, x1 - x0, y1 - y0);
-        Draw2D.Quad(list, tex, textures.IsOpaque(tex), tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
+        Draw2D.Picture(list, tex, textures.IsOpaque(tex.Texture), tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
         list.Unclip();
     }
 
@@ -213,13 +213,13 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot, DrawList 
 
             var c = view.ToScreen(q.Position);
             var half = q.Size * view.PixelsPerUnit / 2f;
-            Texture2D tex;
+            SpriteTexture tex;
             if (p.Sprite == null || !textures.TryGet(p.Sprite.Path, half * 2 * rasterScale, out tex))
             {
-                tex = dot.Texture;
+                tex = SpriteTexture.Whole(dot.Texture);
             }
 
-            Draw2D.Rect(list, tex, false, c.X - half, c.Y - half, half * 2, half * 2, Vector2.Zero, Vector2.One, Draw2D.ToRaylib(q.Color));
+            Draw2D.PictureRect(list, tex, false, c.X - half, c.Y - half, half * 2, half * 2, Vector2.Zero, Vector2.One, Draw2D.ToRaylib(q.Color));
         }
     }
 

@@ -68,11 +68,11 @@ public sealed class RasterTests
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("half.svg"), HalfRed);
         var cache = new RasterDiskCache(dir.File("cache"));
-        var img = SvgRasterizer.Rasterize(dir.File("half.svg"), 64, out _)!;
+        var img = RasterCrop.ToVisible(SvgRasterizer.Rasterize(dir.File("half.svg"), 64, out _)!);
         Assert.Null(cache.TryRead(dir.File("half.svg"), 64));
         cache.Write(dir.File("half.svg"), 64, img);
         var back = cache.TryRead(dir.File("half.svg"), 64)!;
-        Assert.Equal((img.Width, img.Height), (back.Width, back.Height));
+        Assert.Equal((33, 32, 0, 0, 64, 32), (back.Width, back.Height, back.Left, back.Top, back.FullWidth, back.FullHeight));
         Assert.Equal(img.Data.ToArray(), back.Data.ToArray());
         Assert.Null(cache.TryRead(dir.File("half.svg"), 96));
 
@@ -82,6 +82,14 @@ public sealed class RasterTests
 
         File.WriteAllText(dir.File("half.svg"), HalfRed);
         var file = Assert.Single(Directory.GetFiles(dir.File("cache")));
+
+        // Pixels said to lie beyond the whole raster's edge.
+        var entry = File.ReadAllBytes(file);
+        entry[48] = 40;
+        File.WriteAllBytes(file, entry);
+        Assert.Null(cache.TryRead(dir.File("half.svg"), 64));
+        Assert.Empty(Directory.GetFiles(dir.File("cache")));
+        cache.Write(dir.File("half.svg"), 64, img);
         File.WriteAllBytes(file, File.ReadAllBytes(file)[..20]);
         Assert.Null(cache.TryRead(dir.File("half.svg"), 64));
         Assert.Empty(Directory.GetFiles(dir.File("cache")));

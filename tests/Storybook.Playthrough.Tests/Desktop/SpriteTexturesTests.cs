@@ -37,7 +37,11 @@ public sealed class SpriteTexturesTests
 
         textures.Settle(TimeSpan.FromSeconds(20));
         Assert.True(textures.TryGet("p.svg", 1888, out var tex));
-        Assert.Equal(1888, tex.Width);
+        Assert.Equal(1888, tex.FullWidth);
+
+        // The clear margin of the picture (10 of its 200 units on each side) is not kept.
+        Assert.InRange(tex.Texture.Width, 1700, 1703);
+        Assert.InRange(tex.Left, 92, 94);
 
         // Every 32-px size on the way would be 56 rasterisations; the ladder has 9 rungs on the way, plus the exact one.
         Assert.InRange(textures.RasterCount, 2, 10);
@@ -69,7 +73,7 @@ public sealed class SpriteTexturesTests
         // The last one prepared is still waiting: drawn, it is uploaded at once without being rasterised again.
         var made = textures.RasterCount;
         Assert.True(textures.TryGet("p11.svg", 2048, out var tex));
-        Assert.Equal((2048, 1024), (tex.Width, tex.Height));
+        Assert.Equal((2048, 1024), (tex.FullWidth, tex.FullHeight));
         Assert.Equal(made, textures.RasterCount);
         Assert.Equal(1, textures.Held().Count);
     }
