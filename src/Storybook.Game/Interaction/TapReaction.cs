@@ -24,6 +24,7 @@ public sealed class TapReaction : Behaviour
 
     private readonly List<SpriteRenderer> pictures = [];
     private readonly List<CommonTouchEvents> hubs = [];
+    private readonly List<TapReaction> others = [];
     private Vector3 rest;
     private Vector3 hopFrom;
     private bool bouncing;
@@ -34,7 +35,7 @@ public sealed class TapReaction : Behaviour
 
     protected override void Update()
     {
-        if (bouncing || !World.Pointer.PrimaryDown || !Under(World.Pointer.Position) || IsCurrentTarget() || TookTheTap())
+        if (bouncing || !World.Pointer.PrimaryDown || !Under(World.Pointer.Position) || IsCurrentTarget() || TookTheTap() || AnotherInFront(World.Pointer.Position))
         {
             return;
         }
@@ -106,38 +107,78 @@ public sealed class TapReaction : Behaviour
     }
 
     /// <summary>Whether a screen point lies on this object as drawn.</summary>
-    public bool Under(Vector2 screen)
+    public bool Under(Vector2 screen) => FrontAt(screen) != null;
+
+    /// <summary>
+    /// The draw order of its frontmost picture under a screen point (sorting layer, order, nearer), or null
+    /// when the point is not on it; a canvas widget under the point counts as drawn over every world picture.
+    /// </summary>
+    private (int Layer, int Order, float Near)? FrontAt(Vector2 screen)
     {
         // A button or panel over it has the press.
         if (World.Ui.RaycastTop(screen) is { } top && !top.Transform.IsChildOf(Transform))
         {
-            return false;
+            return null;
         }
 
         if (GetComponent<RectTransform>() is { } rect)
         {
-            return rect.GetScreenRect().Contains(screen);
+            return rect.GetScreenRect().Contains(screen) ? (int.MaxValue, int.MaxValue, 0) : null;
         }
 
         if (Camera.Main(World) is not { } camera)
         {
-            return false;
+            return null;
         }
 
         // Something else that takes touches (an item, another tap target) is in front: it has the press.
         if (World.Physics.Raycast(camera.ScreenPointToRay(screen), out var hit, LayerMask.AllBut(LayerMask.IgnoreRaycast))
             && hit.Transform is { } other && !other.IsChildOf(Transform))
         {
-            return false;
+            return null;
         }
 
         var p = camera.ScreenToWorldPoint(new Vector3(screen, 0));
         pictures.Clear();
         SceneObject.GetComponentsInChildren(pictures);
+        (int Layer, int Order, float Near)? front = null;
         foreach (var sprite in pictures)
         {
             var (min, max) = sprite.GetWorldBounds();
             if (sprite.Sprite != null && sprite.Color.A > 0.05f && p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y)
+            {
+                var order = (sprite.SortingLayerId, sprite.SortingOrder, -sprite.Transform.Position.Z);
+                if (front == null || order.CompareTo(front.Value) > 0)
+                {
+                    front = order;
+                }
+            }
+        }
+
+        return front;
+    }
+
+    /// <summary>
+    /// Another reaction is drawn in front of this one where the finger landed: only the front one answers, as
+    /// a child expects of the chick standing before the barn.
+    /// </summary>
+    private bool AnotherInFront(Vector2 screen)
+    {
+        if (FrontAt(screen) is not { } mine)
+        {
+            return false;
+        }
+
+        others.Clear();
+        foreach (var root in World.Roots)
+        {
+            root.GetComponentsInChildren(others);
+        }
+
+        foreach (var other in others)
+        {
+            if (other != this && other.IsActiveAndEnabled && !IsChildOf(other.Transform) && !other.Transform.IsChildOf(Transform)
+                && other.FrontAt(screen) is { } theirs && theirs.CompareTo(mine) > 0)
             {
                 return true;
             }
@@ -145,6 +186,7 @@ public sealed class TapReaction : Behaviour
 
         return false;
     }
+
 
     /// <summary>The current tap step waits for this object (or one inside it, or the one it is inside).</summary>
     private bool IsCurrentTarget()

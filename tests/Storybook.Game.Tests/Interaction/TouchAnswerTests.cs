@@ -73,6 +73,33 @@ public class TouchAnswerTests : GameTest
         Assert.Equal(step + 1, page.StepIndex);
     }
 
+    [Theory]
+    [InlineData(-2.3f, "Chick")] // on both: the one drawn in front
+    [InlineData(-3.7f, "Teddy")] // on the teddy alone
+    public void Where_two_reacting_pictures_overlap_only_the_front_one_answers(float x, string bounces)
+    {
+        var page = new PageBuilder<ScriptPage>("Page1", totalStar: 3);
+        var teddy = Build.Obj("Teddy", page.Root, new Vector3(-3, 0, 0));
+        Build.Obj("Picture", teddy).With<SpriteRenderer>(r => (r.Sprite, r.SortingOrder) = (new Sprite("art/teddy.svg", new Vector2(200, 200)), 5));
+        teddy.With<TapReaction>();
+        // Smaller, drawn over the teddy's right half by its sorting order though it is farther away.
+        var chick = Build.Obj("Chick", page.Root, new Vector3(-2.3f, 0, 2));
+        chick.With<SpriteRenderer>(r => (r.Sprite, r.SortingOrder) = (new Sprite("art/chick.svg", new Vector2(80, 80)), 6));
+        chick.With<TapReaction>();
+        page.Tap("Ball", new Vector3(3, 0, 0));
+        var scene = StoryScene.Open(Stage, [page.Root]);
+        Stage.Run(1.5);
+        scene.Camera.OrthographicSize = 5;
+
+        Stage.Tap(new Vector3(x, 0, 0));
+        Stage.Run(0.1);
+
+        var live = scene.Page!.Transform;
+        Assert.Equal(
+            [("Teddy", bounces == "Teddy"), ("Chick", bounces == "Chick")],
+            new[] { "Teddy", "Chick" }.Select(n => (n, live.Find(n)!.SceneObject.GetComponent<TapReaction>()!.IsBouncing)));
+    }
+
     [Fact]
     public void A_press_between_pictures_bounces_nothing()
     {
