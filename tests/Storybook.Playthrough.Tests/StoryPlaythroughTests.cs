@@ -180,6 +180,59 @@ public sealed partial class StoryPlaythroughTests
         }
     }
 
+    /// <summary>
+    /// The props a page sets to answer taps for fun can be tapped (they have a picture), and none of them is,
+    /// holds or sits inside what a task needs: a tap step's target, an item or an item's drop point, which a
+    /// squash would move or a bounce would hide. Characters (a reaction on a touch hub) are tap targets on
+    /// purpose; the reaction keeps still for them at run time.
+    /// </summary>
+    [Fact]
+    public void Every_reacting_prop_has_a_picture_and_stays_apart_from_the_tasks()
+    {
+        var types = new ComponentTypes();
+        types.Register(GameAssembly.Assembly);
+        var source = new YamlSceneSource(ContentRoot(), types);
+        var withProps = new List<int>();
+        foreach (var page in ShippedPages())
+        {
+            var root = source.LoadTemplate($"pages/page{page.Number:00}/page.yaml");
+            var props = root.GetComponentsInChildren<TapReaction>(includeInactive: true)
+                .Where(r => r.GetComponent<CommonTouchEvents>() == null)
+                .ToList();
+            var taps = root.GetComponent<PageManager>()!.PageActionTrans!.Children
+                .Select(c => c.SceneObject.GetComponent<PageAction>()!)
+                .Where(a => a.actionType == ActionType.Tap && a.touchObject != null)
+                .Select(a => (What: $"the target of {a.Name}", a.touchObject!.Transform));
+            var items = root.GetComponentsInChildren<PickAndDrop>(includeInactive: true)
+                .SelectMany(i => new[] { (What: $"the item {i.Name}", i.Transform), (What: $"the drop point of {i.Name}", i.Dropoint) })
+                .Where(x => x.Item2 != null)
+                .Select(x => (x.What, Transform: x.Item2!));
+            var multi = root.GetComponentsInChildren<PickAndDrops>(includeInactive: true)
+                .SelectMany(i => i.Dropoint.Select(d => (What: $"a drop point of {i.Name}", d)).Append((What: $"the item {i.Name}", i.Transform)));
+            var tasks = taps.Concat(items).Concat(multi).ToList();
+
+            foreach (var prop in props)
+            {
+                var at = $"page {page.Number}, {prop.Name}";
+                Assert.True(
+                    prop.SceneObject.GetComponentsInChildren<Storybook.Platform.Rendering.SpriteRenderer>(includeInactive: true).Any(r => r.Sprite != null),
+                    $"{at}: no picture to tap");
+                foreach (var (what, t) in tasks)
+                {
+                    Assert.False(t.IsChildOf(prop.Transform) || prop.Transform.IsChildOf(t), $"{at}: is, holds or sits in {what}");
+                }
+            }
+
+            if (props.Count > 0)
+            {
+                withProps.Add(page.Number);
+            }
+        }
+
+        // The pages with things besides the characters that a child would tap.
+        Assert.Equal([3, 4, 7, 8, 9, 10, 12, 13], withProps);
+    }
+
     [GeneratedRegex(@"^\s*-\s*id:\s*(\S+)\s*\n\s*text:\s*""(.*)""\s*$", RegexOptions.Multiline)]
     private static partial Regex SpokenLine();
 
