@@ -55,8 +55,8 @@ public class Page2 : PageManager
 
     public Page2() => items = ItemEvents.Single(OnDragDown, OnDrop, OnDragUp, OnMoveOver);
 
-    /// <summary>A line is being spoken or waits its turn (for the scripted child, which listens first).</summary>
-    public bool IsSpeaking { get; private set; }
+    // A line is being spoken or waits its turn.
+    private bool speaking;
 
     protected override void OnEnable() => items.Subscribe();
 
@@ -448,9 +448,9 @@ public class Page2 : PageManager
         }
 
         toSay.Enqueue(line);
-        if (!IsSpeaking)
+        if (!speaking)
         {
-            IsSpeaking = true;
+            speaking = true;
             StartRoutine(IeSpeak());
         }
     }
@@ -468,7 +468,7 @@ public class Page2 : PageManager
             yield return StartRoutine(step.PlayAudio());
         }
 
-        IsSpeaking = false;
+        speaking = false;
     }
 
     /// <summary>A task's line whose task is already done (the opening and closing lines always stand).</summary>
@@ -480,7 +480,10 @@ public class Page2 : PageManager
         _ => false,
     };
 
-    // Read by the tests only; the story itself never asks.
+    // Read by the scripted child and the tests only; the story itself never asks.
+
+    /// <summary>A line is being spoken or waits its turn (the scripted child listens first).</summary>
+    public bool IsSpeaking => speaking;
 
     /// <summary>Her clean teeth are showing after a brushing.</summary>
     public bool IsShowingCleanTeeth => IsTeethAnim;

@@ -14,7 +14,7 @@ public class PageManager : Behaviour
     public bool IsAutoLoadNextPage;
     private List<PageAction> AllAction = [];
 
-    /// <summary>The step now running, for the scripted player and diagnostics.</summary>
+    /// <summary>The step now running; none after the last.</summary>
     public PageAction? CurrentStep => CurrentAction < AllAction.Count ? AllAction[CurrentAction] : null;
 
     public void CreateListPageAction()
