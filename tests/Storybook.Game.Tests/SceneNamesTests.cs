@@ -6,7 +6,7 @@ namespace Storybook.Game.Tests;
 /// entry would otherwise only show as a run that never leaves a scene.</summary>
 public sealed class SceneNamesTests
 {
-    private static readonly string Content = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../content"));
+    private static readonly string Content = Repository.Content;
 
     [Theory]
     [InlineData(SceneNames.Startup)]

@@ -372,7 +372,7 @@ public sealed class ContentRuleTests : IDisposable
     [Fact]
     public void The_shipped_links_are_all_allowed()
     {
-        var content = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../content"));
+        var content = Repository.Content;
         Assert.True(File.Exists(Path.Combine(content, LinkRule.File)), content);
 
         Assert.Empty(LinkRule.Problems(content));

@@ -6,7 +6,7 @@ namespace Storybook.Game.Tests.Validation;
 /// script change whose output was not committed, is caught here.</summary>
 public sealed class GeneratedContentTests
 {
-    private static readonly string Repo = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../.."));
+    private static readonly string Repo = Repository.Root;
 
     [Fact]
     public async Task The_story_scene_is_what_its_generator_writes()

@@ -2,7 +2,7 @@ using System.Numerics;
 using Storybook.Platform.Animation;
 using Storybook.Platform.Rendering;
 using Storybook.Platform.Scene;
-using Storybook.Platform.Tests.Core;
+using Storybook.Platform.Tests.Scene;
 using Storybook.Platform.Timing;
 
 namespace Storybook.Platform.Tests.Animation;

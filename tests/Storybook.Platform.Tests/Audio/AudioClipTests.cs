@@ -7,46 +7,14 @@ public class AudioClipTests
 {
     private static string Fixtures([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Fixtures");
 
-    /// <summary>A PCM WAV of the given shape; the length follows from the data size and the byte rate.</summary>
-    private static string WriteWav(string dir, int rate, short channels, short bits, int frames, bool extraChunk)
-    {
-        var path = Path.Combine(dir, $"w{rate}-{channels}-{bits}.wav");
-        using var w = new BinaryWriter(File.Create(path));
-        var blockAlign = (short)(channels * bits / 8);
-        var data = frames * blockAlign;
-        w.Write("RIFF"u8);
-        w.Write(36 + data + (extraChunk ? 8 + 3 + 1 : 0));
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write(channels);
-        w.Write(rate);
-        w.Write(rate * blockAlign);
-        w.Write(blockAlign);
-        w.Write(bits);
-        if (extraChunk)
-        {
-            // An odd-sized chunk before the data: its pad byte must be skipped.
-            w.Write("LIST"u8);
-            w.Write(3);
-            w.Write(new byte[4]);
-        }
-
-        w.Write("data"u8);
-        w.Write(data);
-        w.Write(new byte[data]);
-        return path;
-    }
-
     [Theory]
     [InlineData(44100, 1, 16, 22050, false, 0.5f)]
     [InlineData(22050, 2, 16, 33075, true, 1.5f)]
     [InlineData(8000, 1, 8, 2000, true, 0.25f)]
     public void A_wav_length_comes_from_its_header(int rate, short channels, short bits, int frames, bool extraChunk, float seconds)
     {
-        var dir = Directory.CreateTempSubdirectory("clips").FullName;
-        var path = WriteWav(dir, rate, channels, bits, frames, extraChunk);
+        using var dir = new TempFolder();
+        var path = dir.Write($"w{rate}-{channels}-{bits}.wav", WavFile.Silent(rate, channels, bits, frames, extraChunk));
 
         var clip = AudioClip.Load(path, "audio/sfx/beep.wav");
 
@@ -73,8 +41,8 @@ public class AudioClipTests
     [InlineData("notes.txt", "hello")]
     public void An_unreadable_file_gives_a_silent_clip_with_a_reason(string name, string? content)
     {
-        var dir = Directory.CreateTempSubdirectory("clips").FullName;
-        var path = Path.Combine(dir, name);
+        using var dir = new TempFolder();
+        var path = dir.File(name);
         if (content != null)
         {
             File.WriteAllText(path, content);

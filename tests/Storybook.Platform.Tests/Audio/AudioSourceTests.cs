@@ -1,6 +1,6 @@
 using Storybook.Platform.Audio;
 using Storybook.Platform.Scene;
-using Storybook.Platform.Tests.Core;
+using Storybook.Platform.Tests.Scene;
 using Storybook.Platform.Timing;
 
 namespace Storybook.Platform.Tests.Audio;

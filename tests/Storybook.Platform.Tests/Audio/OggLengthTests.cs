@@ -11,7 +11,7 @@ public class OggLengthTests
 
     private static string Tone => Path.Combine(Here(), "Fixtures", "tone-0.75s.ogg");
 
-    private static string Content => Path.GetFullPath(Path.Combine(Here(), "..", "..", "..", "content"));
+    private static string Content => Repository.Content;
 
     // Many pages long, so a damaged end still leaves audio before it.
     private static string Music => Path.Combine(Content, "audio", "music", "story.ogg");
@@ -77,7 +77,8 @@ public class OggLengthTests
     [InlineData("cut short", false)]
     public void A_damaged_file_has_the_length_of_what_a_decoder_can_read(string how, bool whole)
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("ogg").FullName, "music.ogg");
+        using var dir = new TempFolder();
+        var path = dir.File("music.ogg");
         File.WriteAllBytes(path, Damaged(how));
         var full = AudioClip.Load(Music, "audio/music.ogg").Length;
 
@@ -100,7 +101,8 @@ public class OggLengthTests
     [InlineData("", "not an Ogg stream")]
     public void A_file_that_is_not_vorbis_is_unreadable(string start, string reason)
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("ogg").FullName, "x.ogg");
+        using var dir = new TempFolder();
+        var path = dir.File("x.ogg");
         var bytes = File.ReadAllBytes(Tone);
         if (start.Length > 0)
         {

@@ -57,20 +57,13 @@ public class WordTimingsTests
     [Fact]
     public void A_clip_without_a_timing_file_has_none_and_an_oversized_one_is_refused_unread()
     {
-        var dir = Directory.CreateTempSubdirectory("storybook-words-");
-        try
-        {
-            var clip = Path.Combine(dir.FullName, "line1.ogg");
-            Assert.Equal((null, null, 0), WordTimings.ForClip(clip, "n/line1.ogg"));
+        using var dir = new TempFolder();
+        var clip = dir.File("line1.ogg");
+        Assert.Equal((null, null, 0), WordTimings.ForClip(clip, "n/line1.ogg"));
 
-            File.WriteAllText(Path.Combine(dir.FullName, "line1.words.tsv"), new string('#', WordTimings.MaxBytes + 1));
-            var (t, problem, _) = WordTimings.ForClip(clip, "n/line1.ogg");
-            Assert.Null(t);
-            Assert.Contains("larger than a timing file can be", problem, StringComparison.Ordinal);
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        dir.Write("line1.words.tsv", new string('#', WordTimings.MaxBytes + 1));
+        var (t, problem, _) = WordTimings.ForClip(clip, "n/line1.ogg");
+        Assert.Null(t);
+        Assert.Contains("larger than a timing file can be", problem, StringComparison.Ordinal);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Storybook.Platform.Physics;
 using Storybook.Platform.Scene;
-using Storybook.Platform.Tests.Core;
+using Storybook.Platform.Tests.Scene;
 
 namespace Storybook.Platform.Tests.Physics;
 

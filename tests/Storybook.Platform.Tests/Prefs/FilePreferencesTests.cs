@@ -7,12 +7,12 @@ namespace Storybook.Platform.Tests.Prefs;
 
 public sealed class FilePreferencesTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("storybook-prefs-").FullName;
+    private readonly TempFolder dir = new();
     private readonly Log log = new(keepLines: true);
 
-    private string PrefsFile => Path.Combine(folder, "config", "prefs.json");
+    private string PrefsFile => Path.Combine(dir.Path, "config", "prefs.json");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private void WriteFile(string text)
     {

@@ -8,12 +8,12 @@ namespace Storybook.Platform.Tests.Prefs;
 /// <summary>The preferences file as a hostile machine leaves it: bad bytes, a FIFO, a device, links, a huge file, stale temp files.</summary>
 public sealed class HostilePrefsTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("storybook-hostile-").FullName;
+    private readonly TempFolder dir = new();
     private readonly Log log = new(keepLines: true);
 
-    private string PrefsFile => Path.Combine(folder, "prefs.json");
+    private string PrefsFile => Path.Combine(dir.Path, "prefs.json");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     /// <summary>Creates the preferences in a worker, so a path that blocks on open fails the test instead of hanging it.</summary>
     private FilePreferences OpenWithin(string path)
@@ -76,7 +76,7 @@ public sealed class HostilePrefsTests : IDisposable
         Assert.Equal(1, prefs.GetInt("Music"));
         Assert.Equal(FileKind.Special, FileKinds.Of(PrefsFile));
         Assert.Contains("FIFO or a device", Assert.Single(log.Lines), StringComparison.Ordinal);
-        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
     }
 
     [UnixFact]
@@ -95,7 +95,7 @@ public sealed class HostilePrefsTests : IDisposable
     [UnixFact]
     public void A_link_to_a_settings_file_elsewhere_is_read_and_rewritten_through_the_link()
     {
-        var real = Directory.CreateDirectory(Path.Combine(folder, "dotfiles")).FullName;
+        var real = Directory.CreateDirectory(Path.Combine(dir.Path, "dotfiles")).FullName;
         var target = Path.Combine(real, "storybook.json");
         File.WriteAllText(target, "{\"Music\": 1}");
         File.CreateSymbolicLink(PrefsFile, target);
@@ -131,7 +131,7 @@ public sealed class HostilePrefsTests : IDisposable
         string[] kept = [$".prefs.json.{running}.tmp", ".prefs.json.notapid.tmp", ".other.json.999999999.tmp"];
         foreach (var name in stale.Concat(kept))
         {
-            File.WriteAllText(Path.Combine(folder, name), "{\"Mus");
+            File.WriteAllText(Path.Combine(dir.Path, name), "{\"Mus");
         }
 
         var prefs = new FilePreferences(PrefsFile, log);
@@ -139,26 +139,26 @@ public sealed class HostilePrefsTests : IDisposable
         Assert.Equal(1, prefs.GetInt("Music"));
         Assert.Equal(
             kept.Append("prefs.json").Order(StringComparer.Ordinal),
-            Directory.GetFiles(folder).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
+            Directory.GetFiles(dir.Path).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
         Assert.Empty(log.Lines);
     }
 
     [UnixFact]
     public void The_kind_of_a_path_follows_links_and_tells_fifos_and_devices_from_files()
     {
-        var file = Path.Combine(folder, "file");
+        var file = Path.Combine(dir.Path, "file");
         File.WriteAllText(file, "x");
-        var fifo = Path.Combine(folder, "fifo");
+        var fifo = Path.Combine(dir.Path, "fifo");
         Run("mkfifo", fifo);
-        var link = Path.Combine(folder, "link");
+        var link = Path.Combine(dir.Path, "link");
         File.CreateSymbolicLink(link, file);
 
         Assert.Equal(FileKind.Regular, FileKinds.Of(file));
         Assert.Equal(FileKind.Regular, FileKinds.Of(link));
         Assert.Equal(FileKind.Special, FileKinds.Of(fifo));
         Assert.Equal(FileKind.Special, FileKinds.Of("/dev/null"));
-        Assert.Equal(FileKind.Directory, FileKinds.Of(folder));
-        Assert.Equal(FileKind.Missing, FileKinds.Of(Path.Combine(folder, "none")));
+        Assert.Equal(FileKind.Directory, FileKinds.Of(dir.Path));
+        Assert.Equal(FileKind.Missing, FileKinds.Of(Path.Combine(dir.Path, "none")));
     }
 
     private static void Run(string program, string argument)

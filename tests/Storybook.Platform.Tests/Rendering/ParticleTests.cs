@@ -1,7 +1,7 @@
 using System.Numerics;
 using Storybook.Platform.Rendering;
 using Storybook.Platform.Scene;
-using Storybook.Platform.Tests.Core;
+using Storybook.Platform.Tests.Scene;
 using Storybook.Platform.Timing;
 
 namespace Storybook.Platform.Tests.Rendering;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using Storybook.Platform.Audio;
 using Storybook.Platform.SceneData;
@@ -8,12 +7,9 @@ namespace Storybook.Platform.Tests.SceneData;
 /// <summary>The fixed limits on content files: YAML nesting and alias expansion, SVG size and expansion, whole fonts and sounds.</summary>
 public sealed class ContentLimitsTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("storybook-limits-").FullName;
+    private readonly TempFolder dir = new();
 
-    private static string Shipped([CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private static string Repeat(string s, int n) => string.Concat(Enumerable.Repeat(s, n));
 
@@ -66,7 +62,7 @@ public sealed class ContentLimitsTests : IDisposable
     [MemberData(nameof(Svg))]
     public void Svg_past_a_limit_is_a_problem_at_its_line(string name, string text, int line, string? problem)
     {
-        var path = Path.Combine(folder, name + ".svg");
+        var path = Path.Combine(dir.Path, name + ".svg");
         File.WriteAllText(path, text);
 
         var found = SvgLimits.Check(path);
@@ -85,9 +81,9 @@ public sealed class ContentLimitsTests : IDisposable
     [Fact]
     public void At_load_a_broken_picture_is_let_through_to_draw_its_placeholder_but_a_bomb_before_the_break_is_not()
     {
-        var broken = Path.Combine(folder, "broken.svg");
+        var broken = Path.Combine(dir.Path, "broken.svg");
         File.WriteAllText(broken, Head + "<g>\n<rect width=\"1\"");
-        var bomb = Path.Combine(folder, "bomb.svg");
+        var bomb = Path.Combine(dir.Path, "bomb.svg");
         File.WriteAllText(bomb, Head + Repeat("<rect/>", 20_001) + "<<<");
 
         Assert.Null(SvgLimits.Check(broken, requireWhole: false));
@@ -102,7 +98,7 @@ public sealed class ContentLimitsTests : IDisposable
     [InlineData("not a font", "not a TrueType or OpenType font")]
     public void A_font_file_is_whole_or_its_problem_is_said(string how, string? problem)
     {
-        var font = File.ReadAllBytes(Path.Combine(Shipped(), "fonts", "Andika-Regular.ttf"));
+        var font = File.ReadAllBytes(Path.Combine(Repository.Content, "fonts", "Andika-Regular.ttf"));
         byte[] bytes = how switch
         {
             "whole" => font,
@@ -111,7 +107,7 @@ public sealed class ContentLimitsTests : IDisposable
             "cut in a table" => font[..(font.Length / 2)],
             _ => Encoding.ASCII.GetBytes("<html>not a font at all</html>"),
         };
-        var path = Path.Combine(folder, "font.ttf");
+        var path = Path.Combine(dir.Path, "font.ttf");
         File.WriteAllBytes(path, bytes);
 
         var found = FontFile.Problem(path);
@@ -129,12 +125,12 @@ public sealed class ContentLimitsTests : IDisposable
     [Fact]
     public void An_ogg_file_cut_short_still_plays_but_is_a_problem_for_the_content_check()
     {
-        var music = File.ReadAllBytes(Path.Combine(Shipped(), "audio", "music", "story.ogg"));
-        var path = Path.Combine(folder, "cut.ogg");
+        var music = File.ReadAllBytes(Path.Combine(Repository.Content, "audio", "music", "story.ogg"));
+        var path = Path.Combine(dir.Path, "cut.ogg");
         File.WriteAllBytes(path, music[..(music.Length / 2)]);
 
         Assert.Null(AudioClip.Load(path, "audio/cut.ogg").LoadError);
         Assert.Contains("cut short", AudioClip.FileProblem(path, "audio/cut.ogg"), StringComparison.Ordinal);
-        Assert.Null(AudioClip.FileProblem(Path.Combine(Shipped(), "audio", "music", "story.ogg"), "audio/music/story.ogg"));
+        Assert.Null(AudioClip.FileProblem(Path.Combine(Repository.Content, "audio", "music", "story.ogg"), "audio/music/story.ogg"));
     }
 }

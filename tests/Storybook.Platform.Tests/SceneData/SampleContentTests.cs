@@ -13,10 +13,10 @@ public sealed class SampleContentTests
     [Fact]
     public void The_sample_validates_clean_and_loads()
     {
-        Assert.Empty(new ContentValidator(ContentFolder.Types()).ValidateAll(SampleRoot()));
+        Assert.Empty(new ContentValidator(ContentFolderScenes.Types()).ValidateAll(SampleRoot()));
 
         var world = new World();
-        world.Scenes.Source = new YamlSceneSource(SampleRoot(), ContentFolder.Types());
+        world.Scenes.Source = new YamlSceneSource(SampleRoot(), ContentFolderScenes.Types());
         world.Scenes.LoadImmediately("Sample");
 
         var table = world.Find("/Table")!.GetComponent<Probe>()!;

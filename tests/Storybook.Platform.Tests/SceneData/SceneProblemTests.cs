@@ -147,7 +147,7 @@ public sealed class SceneProblemTests : IDisposable
             .Write("books/book.yaml", "asset:\n  type: ProbeBook\n  Pages: [templates/gone.yaml]\n")
             .Write("pages/page01/narration.yaml", "lines:\n  - id: line1\n")
             .Write("config/links.yaml", "store: [unclosed\n");
-        var validator = new ContentValidator(ContentFolder.Types());
+        var validator = new ContentValidator(ContentFolderScenes.Types());
         validator.Rules.Add(new FlaggedProbeNeedsOther());
         validator.Rules.Add(new ThrowingRule());
 
@@ -170,7 +170,7 @@ public sealed class SceneProblemTests : IDisposable
     public void Clean_content_validates_with_no_problems()
     {
         content.Write("scenes/Main.yaml", "objects:\n  - name: A\n    components: [{type: Probe, Flag: true, Other: {ref: /A}}]\n");
-        var validator = new ContentValidator(ContentFolder.Types());
+        var validator = new ContentValidator(ContentFolderScenes.Types());
         validator.Rules.Add(new FlaggedProbeNeedsOther());
 
         Assert.Empty(validator.ValidateAll(content.Root));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Storybook.Platform.Scene;
-using Storybook.Platform.Tests.Core;
+using Storybook.Platform.Tests.Scene;
 using Storybook.Platform.Tweening;
 
 namespace Storybook.Platform.Tests.Tweening;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Storybook.Platform.Tests.Core;
+using Storybook.Platform.Tests.Scene;
 using Storybook.Platform.UI;
 
 namespace Storybook.Platform.Tests.UI;

@@ -1,0 +1,153 @@
+using Storybook.Desktop.Audio;
+using Storybook.Desktop.Host;
+using Storybook.Platform.Audio;
+using Storybook.Platform.Diagnostics;
+
+namespace Storybook.Desktop.Tests.Audio;
+
+/// <summary>The voices on Raylib's real sound device (a null sink under CI). No test waits for real time.</summary>
+public sealed class AudioDeviceTests : IClassFixture<AudioDeviceTests.Opened>
+{
+    private readonly Log log = new(keepLines: true);
+    private readonly RaylibAudioDevice device;
+    private readonly string content;
+
+    public AudioDeviceTests(Opened opened)
+    {
+        Assert.True(opened.Ready, "the sound device did not open");
+
+        // The device is the process's one: a test that closed and opened it again must not leave the next without it.
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            Assert.True(RaylibAudioDevice.TryOpen(), "the sound device did not open again");
+        }
+
+        content = ContentLocator.Find()!;
+        device = new RaylibAudioDevice(content, log);
+    }
+
+    public sealed class Opened : IDisposable
+    {
+        public bool Ready { get; } = RaylibAudioDevice.TryOpen();
+
+        public void Dispose() => Raylib_cs.Raylib.CloseAudioDevice();
+    }
+
+    [AudioFact]
+    public void A_short_clip_plays_until_stopped()
+    {
+        var voice = device.CreateVoice();
+        device.Start(voice, Clip("audio/sfx/btn.ogg"), 0.8f, loop: false);
+        Assert.True(device.IsPlaying(voice));
+        device.Update(1 / 60f);
+        device.Stop(voice);
+        Assert.False(device.IsPlaying(voice));
+        Assert.Empty(log.Lines);
+    }
+
+    [AudioFact]
+    public void A_looping_clip_streams_on_and_keeps_playing_through_a_mute()
+    {
+        var voice = device.CreateVoice();
+        device.Start(voice, Clip("audio/music/menu.ogg"), 0.5f, loop: true);
+        for (var i = 0; i < 30; i++)
+        {
+            device.Update(1 / 60f);
+        }
+
+        device.SetMasterMute(true);
+        Assert.True(device.IsPlaying(voice));
+        device.SetMasterMute(false);
+        Assert.True(device.IsPlaying(voice));
+        device.DestroyVoice(voice);
+        Assert.False(device.IsPlaying(voice));
+    }
+
+    [AudioFact]
+    public void A_clip_that_cannot_be_read_is_silence_for_its_length_with_one_log_line()
+    {
+        var broken = new AudioClip("audio/sfx/no-such-sound.ogg", 1.0f);
+        var a = device.CreateVoice();
+        var b = device.CreateVoice();
+        device.Start(a, broken, 1, loop: false);
+        device.Start(b, broken, 1, loop: false);
+        device.Update(0.6f);
+        Assert.True(device.IsPlaying(a));
+        Assert.Equal(0.6f, device.GetTime(a), 3);
+        device.Update(0.6f);
+        Assert.False(device.IsPlaying(a));
+        Assert.False(device.IsPlaying(b));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("audio/sfx/no-such-sound.ogg", line);
+    }
+
+    [AudioFact]
+    public void A_streamed_voice_plays_for_its_length_as_the_frames_count_it_whatever_the_device_takes()
+    {
+        // A narration line: the words read along with it follow this time, so it must be the same on every run.
+        var line = Clip("pages/page04/narration/line1.ogg");
+        var voice = device.CreateVoice();
+        device.Start(voice, line, 1, loop: false);
+        for (var i = 0; i < 60; i++)
+        {
+            device.Update(1 / 60f);
+        }
+
+        Assert.True(device.IsPlaying(voice));
+        Assert.Equal(1f, device.GetTime(voice), 2);
+        device.Seek(voice, 2.5f);
+        Assert.Equal(2.5f, device.GetTime(voice), 3);
+
+        var frames = 0;
+        while (device.IsPlaying(voice) && frames < 1000)
+        {
+            device.Update(1 / 60f);
+            frames++;
+        }
+
+        Assert.Equal((line.Length - 2.5f) * 60, frames, 1.5);
+        Assert.Empty(log.Lines);
+    }
+
+    [AudioFact]
+    public void Freed_voices_are_given_out_again()
+    {
+        var a = device.CreateVoice();
+        device.DestroyVoice(a);
+        Assert.Equal(a, device.CreateVoice());
+        Assert.False(device.IsPlaying(0));
+    }
+
+    [AudioFact]
+    public void Suspended_the_device_is_closed_and_resumed_every_voice_plays_on()
+    {
+        var music = device.CreateVoice();
+        var sound = device.CreateVoice();
+        device.Start(music, Clip("audio/music/menu.ogg"), 0.5f, loop: true);
+        device.Start(sound, Clip("audio/sfx/btn.ogg"), 0.8f, loop: false);
+        device.Update(1 / 60f);
+
+        device.Suspend();
+        Assert.True(device.Suspended);
+        Assert.False(Raylib_cs.Raylib.IsAudioDeviceReady());
+        Assert.True(device.IsPlaying(music) && device.IsPlaying(sound));
+
+        device.Resume();
+        Assert.False(device.Suspended);
+        Assert.True(Raylib_cs.Raylib.IsAudioDeviceReady());
+        device.SetMasterMute(false);
+        var before = device.GetTime(music);
+        for (var i = 0; i < 30; i++)
+        {
+            device.Update(1 / 60f);
+        }
+
+        Assert.True(device.IsPlaying(music));
+        Assert.True(device.GetTime(music) >= before);
+        device.DestroyVoice(music);
+        device.DestroyVoice(sound);
+        Assert.Empty(log.Lines);
+    }
+
+    private AudioClip Clip(string path) => AudioClip.Load(Path.Combine(content, path), path);
+}

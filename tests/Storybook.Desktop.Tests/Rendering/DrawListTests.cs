@@ -1,0 +1,65 @@
+using System.Numerics;
+using Raylib_cs;
+using Storybook.Desktop.Rendering;
+
+namespace Storybook.Desktop.Tests.Rendering;
+
+/// <summary>The frame's list of quads: what it leaves out and how it compares frames. No window needed.</summary>
+public sealed class DrawListTests
+{
+    private static readonly Color White = new(255, 255, 255, 255);
+
+    private static void Rect(DrawList list, uint tex, bool opaque, float x, float y, float w, float h, Color? color = null) =>
+        Draw2D.Rect(list, new Texture2D { Id = tex, Width = 4, Height = 4 }, opaque, x, y, w, h, Vector2.Zero, Vector2.One, color ?? White);
+
+    [Fact]
+    public void Quads_wholly_under_a_later_opaque_rectangle_are_left_out_and_nothing_else()
+    {
+        var list = new DrawList();
+        list.Begin(White);
+        Rect(list, 1, false, 10, 10, 50, 50);           // under the cover: out
+        Rect(list, 2, false, 390, 390, 30, 30);         // partly outside the cover: stays
+        Rect(list, 3, true, 200, 200, 10, 10);          // opaque, under the cover: out
+        Rect(list, 4, false, 0, 0, 100, 100);           // exactly the cover's rectangle: out
+        list.Clip(500, 500, 0, 0);
+        Rect(list, 5, false, 400, 400, 20, 20);         // clipped to nothing: out
+        list.Unclip();
+        Rect(list, 9, true, 0, 0, 400, 400);            // the cover
+        Rect(list, 10, true, 0, 0, 400, 400, new Color(255, 255, 255, 200)); // see-through tint: hides nothing
+        Rect(list, 11, false, 20, 20, 10, 10);          // above the cover: stays
+        list.DropHidden();
+        Assert.Equal([2u, 9u, 10u, 11u], list.Items.ToArray().Select(q => q.Texture));
+    }
+
+    [Fact]
+    public void A_turned_or_translucent_picture_hides_nothing()
+    {
+        var list = new DrawList();
+        list.Begin(White);
+        Rect(list, 1, false, 10, 10, 20, 20);
+        Draw2D.Quad(list, new Texture2D { Id = 2 }, true, new(0, 5), new(5, 100), new(100, 95), new(95, 0), Vector2.Zero, Vector2.One, White);
+        Rect(list, 3, false, 10, 10, 20, 20);
+        Rect(list, 4, true, 0, 0, 100, 100, new Color(255, 255, 255, 254));
+        list.DropHidden();
+        Assert.Equal(4, list.Count);
+    }
+
+    [Fact]
+    public void Frames_are_compared_quad_by_quad_from_the_bottom()
+    {
+        var a = new DrawList();
+        var b = new DrawList();
+        foreach (var list in new[] { a, b })
+        {
+            list.Begin(White);
+            Rect(list, 1, true, 0, 0, 640, 360);
+            Rect(list, 2, false, 10, 10, 100, 100);
+        }
+
+        Rect(a, 3, false, 50, 50, 10, 10);
+        Rect(b, 3, false, 51, 50, 10, 10);
+        Assert.Equal(2, a.SamePrefix(b.Items));
+        Assert.Equal(3, a.SamePrefix(a.Items));
+        Assert.Equal((640 * 360) + (100 * 100), a.Fill(2));
+    }
+}

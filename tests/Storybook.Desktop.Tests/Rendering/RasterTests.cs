@@ -1,0 +1,140 @@
+using Storybook.Desktop.Rendering;
+
+namespace Storybook.Desktop.Tests.Rendering;
+
+public sealed class RasterTests
+{
+    // Left half: red at half opacity; right half: clear.
+    private const string HalfRed = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 40 20">
+          <rect x="0" y="0" width="20" height="20" fill="#FF0000" fill-opacity="0.5"/>
+        </svg>
+        """;
+
+    [Fact]
+    public void Pixels_come_out_with_straight_alpha_at_the_asked_size()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("half.svg"), HalfRed);
+        var img = SvgRasterizer.Rasterize(dir.File("half.svg"), 64, out var error);
+        Assert.Null(error);
+        Assert.Equal((64, 32), (img!.Width, img.Height));
+
+        // Premultiplied it would read (128, 0, 0, 128).
+        var red = Pixel(img, 8, 16);
+        Assert.Equal(255, red.R);
+        Assert.InRange(red.A, 126, 129);
+
+        // Clear pixels next to the shape carry its colour, so filtering does not darken the edge.
+        var edge = Pixel(img, 32, 16);
+        Assert.Equal((255, 0), (edge.R, edge.A));
+        Assert.Equal((0, 0), (Pixel(img, 60, 16).R, Pixel(img, 60, 16).A));
+    }
+
+    [Theory]
+    [InlineData(null, "file not found")]
+    [InlineData("this is not xml <", null)]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><rect", null)]
+    public void Missing_or_broken_art_gives_no_pixels_and_says_why(string? content, string? expected)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("art.svg");
+        if (content != null)
+        {
+            File.WriteAllText(path, content);
+        }
+
+        Assert.Null(SvgRasterizer.Rasterize(path, 64, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+        if (expected != null)
+        {
+            Assert.Equal(expected, error);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 32)]
+    [InlineData(32, 32)]
+    [InlineData(33, 64)]
+    [InlineData(250.5f, 256)]
+    [InlineData(100000, SvgRasterizer.MaxEdge)]
+    public void Sizes_round_up_to_a_bucket(float pixels, int bucket) =>
+        Assert.Equal(bucket, SpriteTextures.BucketFor(pixels));
+
+    [Fact]
+    public void The_disk_cache_returns_what_was_written_and_drops_what_is_damaged()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("half.svg"), HalfRed);
+        var cache = new RasterDiskCache(dir.File("cache"));
+        var img = RasterCrop.ToVisible(SvgRasterizer.Rasterize(dir.File("half.svg"), 64, out _)!);
+        Assert.Null(cache.TryRead(dir.File("half.svg"), 64));
+        cache.Write(dir.File("half.svg"), 64, img);
+        var back = cache.TryRead(dir.File("half.svg"), 64)!;
+        Assert.Equal((33, 32, 0, 0, 64, 32), (back.Width, back.Height, back.Left, back.Top, back.FullWidth, back.FullHeight));
+        Assert.Equal(img.Data.ToArray(), back.Data.ToArray());
+        Assert.Null(cache.TryRead(dir.File("half.svg"), 96));
+
+        // Another picture under the same name is another key.
+        File.WriteAllText(dir.File("half.svg"), HalfRed.Replace("#FF0000", "#00FF00", StringComparison.Ordinal));
+        Assert.Null(cache.TryRead(dir.File("half.svg"), 64));
+
+        File.WriteAllText(dir.File("half.svg"), HalfRed);
+        var file = Assert.Single(Directory.GetFiles(dir.File("cache")));
+
+        // Pixels said to lie beyond the whole raster's edge.
+        var entry = File.ReadAllBytes(file);
+        entry[48] = 40;
+        File.WriteAllBytes(file, entry);
+        Assert.Null(cache.TryRead(dir.File("half.svg"), 64));
+        Assert.Empty(Directory.GetFiles(dir.File("cache")));
+        cache.Write(dir.File("half.svg"), 64, img);
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..20]);
+        Assert.Null(cache.TryRead(dir.File("half.svg"), 64));
+        Assert.Empty(Directory.GetFiles(dir.File("cache")));
+    }
+
+    [Theory]
+    [InlineData("another picture's entry copied under this one's name")]
+    [InlineData("an entry whose key is not this picture's (another rasteriser version)")]
+    [InlineData("an entry in the older format")]
+    public void The_disk_cache_never_serves_pixels_made_for_another_source(string how)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("red.svg"), HalfRed);
+        File.WriteAllText(dir.File("green.svg"), HalfRed.Replace("#FF0000", "#00FF00", StringComparison.Ordinal));
+        var cache = new RasterDiskCache(dir.File("cache"));
+        cache.Write(dir.File("red.svg"), 64, SvgRasterizer.Rasterize(dir.File("red.svg"), 64, out _)!);
+        var red = Assert.Single(Directory.GetFiles(dir.File("cache")));
+        cache.Write(dir.File("green.svg"), 64, SvgRasterizer.Rasterize(dir.File("green.svg"), 64, out _)!);
+        var green = Directory.GetFiles(dir.File("cache")).Single(f => f != red);
+
+        var bytes = File.ReadAllBytes(red);
+        switch (how[..8])
+        {
+            case "another ":
+                File.WriteAllBytes(green, bytes);
+                break;
+            case "an entry" when how.Contains("key", StringComparison.Ordinal):
+                bytes = File.ReadAllBytes(green);
+                bytes[10] ^= 0xFF;
+                File.WriteAllBytes(green, bytes);
+                break;
+            default:
+                bytes = File.ReadAllBytes(green);
+                "SBPX"u8.CopyTo(bytes);
+                File.WriteAllBytes(green, bytes);
+                break;
+        }
+
+        Assert.Null(cache.TryRead(dir.File("green.svg"), 64));
+        Assert.False(File.Exists(green));
+        Assert.NotNull(cache.TryRead(dir.File("red.svg"), 64));
+    }
+
+    private static (int R, int A) Pixel(RasterImage img, int x, int y)
+    {
+        var i = ((y * img.Width) + x) * 4;
+        return (img.Pixels[i], img.Pixels[i + 3]);
+    }
+}

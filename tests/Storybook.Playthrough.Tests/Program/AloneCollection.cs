@@ -1,8 +1,0 @@
-namespace Storybook.Playthrough.Tests.Program;
-
-/// <summary>Tests that drive the X server's pointer themselves run after the others, alone, so no other window takes their click.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AloneCollection
-{
-    public const string Name = "alone on the display";
-}

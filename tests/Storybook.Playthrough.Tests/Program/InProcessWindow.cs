@@ -1,8 +1,0 @@
-namespace Storybook.Playthrough.Tests.Program;
-
-/// <summary>Tests that open Raylib's one window in this process run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class InProcessWindow
-{
-    public const string Name = "in-process window";
-}

@@ -1,0 +1,123 @@
+using Raylib_cs;
+using Storybook.Desktop.Host;
+using Storybook.Desktop.Host.Window;
+using Storybook.Desktop.Rendering;
+using Storybook.Platform.Diagnostics;
+
+namespace Storybook.WindowAndProgram.Tests.Rendering;
+
+/// <summary>Raster sizes, requests and buffers of the sprite textures, in a real window of this process.</summary>
+[Collection(InProcessWindow.Name)]
+public sealed class SpriteTexturesTests
+{
+    private const string Picture = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 200 100\"><rect x=\"10\" y=\"10\" width=\"180\" height=\"80\" rx=\"20\" fill=\"#3366CC\"/></svg>";
+
+    [WindowFact]
+    public void A_size_that_keeps_changing_is_rasterised_on_a_ladder_and_exactly_once_at_rest()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("p.svg"), Picture);
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
+
+        // A camera move: the picture grows by 12 px a frame from 100 to 1888 px, then stays.
+        for (var f = 0; f < 150; f++)
+        {
+            textures.TryGet("p.svg", 100 + (f * 12), out _);
+            textures.EndFrame();
+            Thread.Sleep(1);
+        }
+
+        for (var f = 0; f < SpriteTextures.SettleFrames + 2; f++)
+        {
+            textures.TryGet("p.svg", 1888, out _);
+            textures.EndFrame();
+        }
+
+        textures.Settle(TimeSpan.FromSeconds(20));
+        Assert.True(textures.TryGet("p.svg", 1888, out var tex));
+        Assert.Equal(1888, tex.FullWidth);
+
+        // The clear margin of the picture (10 of its 200 units on each side) is not kept.
+        Assert.InRange(tex.Texture.Width, 1700, 1703);
+        Assert.InRange(tex.Left, 92, 94);
+
+        // Every 32-px size on the way would be 56 rasterisations; the ladder has 9 rungs on the way, plus the exact one.
+        Assert.InRange(textures.RasterCount, 2, 10);
+        Assert.Equal(1, textures.Held().Count);
+    }
+
+    [WindowFact]
+    public void Pictures_prepared_ahead_wait_within_their_budget_and_are_uploaded_when_drawn()
+    {
+        using var dir = new TempFolder();
+        for (var i = 0; i < 12; i++)
+        {
+            File.WriteAllText(dir.File($"p{i}.svg"), Picture.Replace("3366CC", $"33{i:00}CC", StringComparison.Ordinal));
+        }
+
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
+
+        // As a scene loader does for every picture of a scene: 12 pictures of 2048 × 1024 × 4 bytes (8 MB each).
+        for (var i = 0; i < 12; i++)
+        {
+            textures.Prepare(new RasterKey($"p{i}.svg", 2048));
+        }
+
+        textures.Settle(TimeSpan.FromSeconds(30));
+        Assert.Equal(0, textures.Held().Count);
+        Assert.InRange(textures.ParkedPixelBytes, SpriteTextures.ParkedBytes / 2, SpriteTextures.ParkedBytes);
+
+        // The last one prepared is still waiting: drawn, it is uploaded at once without being rasterised again.
+        var made = textures.RasterCount;
+        Assert.True(textures.TryGet("p11.svg", 2048, out var tex));
+        Assert.Equal((2048, 1024), (tex.FullWidth, tex.FullHeight));
+        Assert.Equal(made, textures.RasterCount);
+        Assert.Equal(1, textures.Held().Count);
+    }
+
+    [Theory]
+    [InlineData(1, 32)]
+    [InlineData(33, 64)]
+    [InlineData(100, 128)]
+    [InlineData(129, 192)]
+    [InlineData(1888, 2048)]
+    [InlineData(4096, 4096)]
+    public void Changing_sizes_are_asked_for_on_a_ladder(int bucket, int rung) =>
+        Assert.Equal(rung, SpriteTextures.RungFor(bucket));
+
+    [Fact]
+    public void A_size_set_holds_eight_sizes_and_then_everything()
+    {
+        var set = 0L;
+        for (var b = 1; b <= 8; b++)
+        {
+            set = SizeSet.Add(set, b * 32);
+        }
+
+        Assert.True(SizeSet.Has(set, 256) && SizeSet.Has(set, 32));
+        Assert.False(SizeSet.Has(set, 288));
+        Assert.Equal(set, SizeSet.Add(set, 64));
+        Assert.Equal(SizeSet.All, SizeSet.Add(set, 4096));
+        Assert.True(SizeSet.Has(SizeSet.All, 1024));
+        Assert.False(SizeSet.Has(0, 32));
+    }
+
+    [Fact]
+    public void Buffers_given_back_are_reused_for_pictures_of_about_the_same_size()
+    {
+        var pool = new PixelPool(maxKeptBytes: 20 << 20);
+        var a = pool.Rent(1920 * 1080 * 4);
+        Assert.True(a.Length >= 1920 * 1080 * 4 && a.Length <= 1920 * 1080 * 6);
+        pool.Return(a);
+        Assert.Same(a, pool.Rent(1900 * 1070 * 4));
+        Assert.NotSame(a, pool.Rent(64 * 64 * 4));
+
+        // Beyond the limit the oldest buffers are let go.
+        pool.Return(new byte[PixelPool.SizeClass(8 << 20)]);
+        pool.Return(new byte[PixelPool.SizeClass(8 << 20)]);
+        pool.Return(new byte[PixelPool.SizeClass(8 << 20)]);
+        Assert.InRange(pool.KeptBytes, 1, 20 << 20);
+    }
+}
