@@ -18,8 +18,9 @@ public static class DesktopProgram
         }
     }
 
+    /// <summary>How the program is started: its dll through dotnet, both outputs redirected, out of the user's own cache.</summary>
     /// <param name="environment">variables to set; a null value removes the variable</param>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -33,7 +34,6 @@ public static class DesktopProgram
             info.ArgumentList.Add(a);
         }
 
-        // Keep test runs out of the user's own cache.
         info.Environment["STORYBOOK_CACHE_DIR"] = Path.Combine(Path.GetTempPath(), "storybook-test-raster");
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
         {
@@ -47,6 +47,13 @@ public static class DesktopProgram
             }
         }
 
+        return info;
+    }
+
+    /// <param name="environment">variables to set; a null value removes the variable</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var info = StartInfo(args, environment);
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
