@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Storybook.WindowAndProgram.Tests.Host;
+namespace Storybook.WindowAndProgram.Tests.Host.Window;
 
 /// <summary>The window opened from a remembered state that no longer fits (a file edited by hand, a smaller monitor).</summary>
 /// <remarks>It follows the focus, which another window opening takes away (pausing it), so it runs alone.</remarks>

@@ -1,4 +1,4 @@
-namespace Storybook.WindowAndProgram.Tests.Host;
+namespace Storybook.WindowAndProgram.Tests.Host.Drivers;
 
 /// <summary>
 /// The short forms of the robustness runs on the shipped story (bench/robustness.sh runs them in full):

@@ -1,7 +1,7 @@
 using Storybook.Desktop.Host;
 using Storybook.Desktop.Host.Window;
 
-namespace Storybook.Desktop.Tests.Host;
+namespace Storybook.Desktop.Tests.Host.Window;
 
 public sealed class WindowStateTests
 {

@@ -6,7 +6,7 @@ using Storybook.Desktop.Host.Window;
 using Storybook.Desktop.Rendering;
 using Storybook.Platform.Diagnostics;
 
-namespace Storybook.WindowAndProgram.Tests.Host;
+namespace Storybook.WindowAndProgram.Tests.Host.Window;
 
 /// <summary>The window's own frame loop in this process, on a small scene.</summary>
 [Collection(InProcessWindow.Name)]

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Storybook.WindowAndProgram.Tests.Host;
+namespace Storybook.WindowAndProgram.Tests.Host.Window;
 
 /// <summary>The real window: opened, drawn for some simulated seconds, photographed.</summary>
 public sealed class WindowSmokeTests

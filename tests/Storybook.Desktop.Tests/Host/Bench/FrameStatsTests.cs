@@ -1,7 +1,7 @@
 using Storybook.Desktop.Host;
 using Storybook.Desktop.Host.Bench;
 
-namespace Storybook.Desktop.Tests.Host;
+namespace Storybook.Desktop.Tests.Host.Bench;
 
 public sealed class FrameStatsTests
 {
