@@ -36,11 +36,14 @@ public sealed class HostStart
     /// <param name="realServices">open links and start apps for real (the window); otherwise they are only recorded</param>
     /// <param name="beforeFirstScene">gives the world what the start-up scene needs from the host (the screen's size, the sound device)</param>
     /// <exception cref="StartupException">the configuration or the start-up scene cannot be read</exception>
-    public StoryRun OpenStory(Options options, IStoryDriver? driver, bool realServices, IAssetPreparer? preparer, Action<World>? beforeFirstScene = null)
+    /// <param name="timeline">notes when each step ended</param>
+    public StoryRun OpenStory(Options options, IStoryDriver? driver, bool realServices, IAssetPreparer? preparer, StartupTimeline? timeline = null, Action<World>? beforeFirstScene = null)
     {
         var run = StoryRun.Open(options, ContentRoot, Log, driver, realServices, preparer);
+        timeline?.Mark("world, services and scene source made");
         beforeFirstScene?.Invoke(run.World);
         run.Begin();
+        timeline?.Mark($"scene \"{StoryRun.FirstScene}\" loaded");
         return run;
     }
 }

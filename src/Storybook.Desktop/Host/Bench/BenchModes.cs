@@ -49,10 +49,12 @@ public static class BenchModes
 
         public StoryRun Run => Story.Run;
 
-        public WindowLoop Loop(bool fixedStep) => Story.Loop(fixedStep, fixedStep ? 0 : 1.0 / 60);
+        public StartupTimeline? Timeline { get; init; }
+
+        public WindowLoop Loop(bool fixedStep) => Story.Loop(fixedStep, fixedStep ? 0 : 1.0 / 60, timeline: Timeline);
 
         /// <param name="first">runs in the fresh window before anything of the story is made</param>
-        public static Setup Open(Options options, LogOutput output, bool vsync, IStoryDriver? driver, Action? first = null)
+        public static Setup Open(Options options, LogOutput output, bool vsync, IStoryDriver? driver, Action? first = null, StartupTimeline? timeline = null)
         {
             var before = new HashSet<int>();
             var audioThreads = new HashSet<int>();
@@ -76,8 +78,9 @@ public static class BenchModes
                 {
                     audioThreads = ProcessFigures.Threads();
                     audioThreads.ExceptWith(before);
-                });
-            return new Setup { Story = story, AudioThreads = audioThreads };
+                },
+                timeline);
+            return new Setup { Story = story, AudioThreads = audioThreads, Timeline = timeline };
         }
 
         public void Dispose() => Story.Dispose();
@@ -236,9 +239,12 @@ public static class BenchModes
     private static int Startup(Options options, LogOutput output)
     {
         // As the interactive window starts: vsync, sound, the start-up scene, then the menu drawn whole.
-        using var s = Setup.Open(options, output, vsync: true, driver: null);
+        var timeline = new StartupTimeline();
+        timeline.Mark("runtime started, command line read");
+        using var s = Setup.Open(options, output, vsync: true, driver: null, timeline: timeline);
         var loop = s.Loop(fixedStep: false);
         loop.Settle(TimeSpan.FromSeconds(10));
+        timeline.Mark($"scene \"{StoryRun.FirstScene}\"'s pictures ready");
         var world = s.Run.World;
         var first = 0.0;
         while (!(loop.HandedOver && world.Scenes.ActiveSceneName == Menu) && SinceStart() < 60)
@@ -247,10 +253,17 @@ public static class BenchModes
             if (first == 0)
             {
                 first = SinceStart();
+                timeline.Mark("first frame shown");
             }
         }
 
+        timeline.Mark("home menu drawn whole");
         Console.WriteLine(string.Create(C, $"start-up: {SinceStart():0.000} s from process start to the home menu drawn whole ({first:0.000} s to the first frame; {s.Renderer.Textures.RasterCount} pictures rasterised, the rest from the disk cache)"));
+        foreach (var line in timeline.Lines())
+        {
+            Console.WriteLine(line);
+        }
+
         return 0;
     }
 
@@ -275,7 +288,7 @@ public static class BenchModes
         C,
         $" ({loop.FramesShown - shown} frames drawn, {loop.FramesSkipped - skipped} unchanged and not drawn, {s.Renderer.Composed.Frames - composed} drawn over the composed still part; {s.Renderer.Quads} quads a frame)");
 
-    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    private static double SinceStart() => StartupTimeline.SinceProcessStart();
 
     private static bool Until(WindowLoop loop, Func<bool> done, double seconds)
     {

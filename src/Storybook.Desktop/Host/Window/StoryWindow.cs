@@ -57,16 +57,19 @@ public sealed class StoryWindow : IDisposable
 
     /// <param name="afterWindow">runs in the fresh window before the sound device opens and anything of the story is made</param>
     /// <param name="afterSound">runs once the sound device is open (or could not be)</param>
+    /// <param name="timeline">notes when each step ended</param>
     /// <exception cref="StartupException">no window, no content, or content that cannot start</exception>
-    public static StoryWindow Open(Options options, LogOutput output, IStoryDriver? driver, WindowSetup setup, Action? afterWindow = null, Action? afterSound = null)
+    public static StoryWindow Open(Options options, LogOutput output, IStoryDriver? driver, WindowSetup setup, Action? afterWindow = null, Action? afterSound = null, StartupTimeline? timeline = null)
     {
         var start = HostStart.Begin(output);
+        timeline?.Mark("content folder found, log open");
 
         // The font atlases need no window: they are made while it opens.
         var fonts = SceneRenderer.PrepareFonts(start.ContentRoot);
         RaylibLog.Attach(start.Log);
         var saved = setup.StateFile != null ? WindowState.Load(setup.StateFile, start.Log.Warning) : null;
         var window = AppWindow.Open(saved, setup.VSync, setup.Icon == null ? null : Path.Combine(start.ContentRoot, setup.Icon), setup.Size.Width, setup.Size.Height);
+        timeline?.Mark("window open");
         RaylibAudioDevice? device = null;
         SceneRenderer? renderer = null;
         try
@@ -74,13 +77,15 @@ public sealed class StoryWindow : IDisposable
             Raylib.SetTargetFPS(setup.FramesPerSecond ?? MonitorRate());
             afterWindow?.Invoke();
             device = setup.Sound ? OpenSound(start) : null;
+            timeline?.Mark("sound device open");
             afterSound?.Invoke();
             var disk = new RasterDiskCache(RasterDiskCache.DefaultFolder());
             _ = Task.Run(disk.Trim);
             renderer = new SceneRenderer(start.ContentRoot, start.Log, disk, fonts);
             var preparer = new SpritePreparer(renderer.Textures, Environment.CurrentManagedThreadId);
             preparer.SetWindowHeight(Raylib.GetRenderHeight());
-            var run = start.OpenStory(options, driver, setup.RealServices, preparer, world =>
+            timeline?.Mark("renderer ready (font atlases finished)");
+            var run = start.OpenStory(options, driver, setup.RealServices, preparer, timeline, world =>
             {
                 if (device != null)
                 {
@@ -101,9 +106,10 @@ public sealed class StoryWindow : IDisposable
     }
 
     /// <summary>The window's frame loop over this story.</summary>
-    public WindowLoop Loop(bool fixedStep, double framePeriod, bool interactive = false) =>
+    public WindowLoop Loop(bool fixedStep, double framePeriod, bool interactive = false, StartupTimeline? timeline = null) =>
         new(Run.World, Window, Renderer, Preparer, Run.Driver, Device)
         {
+            Timeline = timeline,
             ReadsPointer = interactive,
             FollowsFocus = interactive,
             FixedStep = fixedStep,

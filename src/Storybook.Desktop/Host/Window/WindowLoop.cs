@@ -44,6 +44,9 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
 
     public bool Paused { get; private set; }
 
+    /// <summary>Notes when the first real screen is live and when its pictures are ready (--bench startup).</summary>
+    public StartupTimeline? Timeline { get; init; }
+
     /// <summary>
     /// Steps and draws one frame. While away the world is paused, the sound device closed, and the picture drawn
     /// once; later frames only wait a little and look at the window's events. With <paramref name="capture"/> the
@@ -145,9 +148,11 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
             // The start-up scene hands over to the first real screen within moments: that screen
             // is worth one wait so it appears whole instead of piece by piece.
             handedOver = true;
+            Timeline?.Mark($"scene \"{World.Scenes.ActiveSceneName}\" live");
             if (World.Clock.Time < 10)
             {
                 Settle(TimeSpan.FromSeconds(3));
+                Timeline?.Mark("its pictures ready");
             }
         }
     }
