@@ -85,6 +85,7 @@ public static class StoryBench
 
         var t0 = Stopwatch.GetTimestamp();
         var run = StoryRun.Open(options, StoryRun.FindContent(), log, driver, realServices: false, preparer: null);
+        run.ReadAhead();
         var t1 = Stopwatch.GetTimestamp();
         run.Begin();
         var t2 = Stopwatch.GetTimestamp();

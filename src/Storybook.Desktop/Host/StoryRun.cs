@@ -18,6 +18,8 @@ public sealed class StoryRun
     /// <summary>The start-up scene every run begins with (also the name of the self-test scene).</summary>
     public const string FirstScene = SceneNames.Startup;
 
+    private bool readAhead;
+
     private StoryRun(World world, string contentRoot, string prefsPath, IStoryDriver? driver, bool demo)
     {
         World = world;
@@ -34,6 +36,9 @@ public sealed class StoryRun
     public string PrefsPath { get; }
 
     public IStoryDriver? Driver { get; }
+
+    /// <summary>The first scenes' preparation on a worker thread, when the host started one.</summary>
+    public Task Ahead { get; internal set; } = Task.CompletedTask;
 
     /// <summary>True when content/scenes has no build list yet and the host's self-test scene runs instead.</summary>
     public bool UsesDemoScene { get; }
@@ -111,9 +116,6 @@ public sealed class StoryRun
                 }
 
                 world.Scenes.Source = source;
-
-                // Parsing the story's files while the first scenes load saves the story screen's load most of its wait.
-                source.ReadAhead();
             }
             catch (ContentLoadException e)
             {
@@ -125,6 +127,24 @@ public sealed class StoryRun
         world.Scenes.DeterministicLoads = options.FixedStep;
         return new StoryRun(world, contentRoot, prefsPath, driver, demo);
     }
+
+    /// <summary>
+    /// Starts parsing all the content's files on worker threads: the story screen's load, later, then finds most
+    /// of them parsed. A window starts it once its first screen is up, so the two do not compete.
+    /// </summary>
+    public void ReadAhead()
+    {
+        if (World.Scenes.Source is YamlSceneSource source && !readAhead)
+        {
+            readAhead = true;
+            source.ReadAhead();
+        }
+    }
+
+    /// <summary>Starts preparing these scenes on a worker thread (see <see cref="YamlSceneSource.PrepareAhead"/>).</summary>
+    /// <returns>a task that ends when they are prepared</returns>
+    public Task PrepareAhead(IEnumerable<string> scenes) =>
+        World.Scenes.Source is YamlSceneSource source ? source.PrepareAhead(scenes) : Task.CompletedTask;
 
     /// <summary>Loads the start-up scene and hands the world to the driver.</summary>
     /// <exception cref="StartupException">the scene cannot be loaded (the message lists the problems)</exception>

@@ -98,6 +98,9 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
 
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, GlyphPadding, 0);
+
+            // The mipmaps are made here, off the main thread: a software GL driver takes a tenth of a second over them there.
+            Raylib.ImageMipmaps(&atlas);
             return new Face(glyphs, recs, cps.Length, atlas);
         }
     }
@@ -126,7 +129,11 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
             return null;
         }
 
-        Raylib.GenTextureMipmaps(ref f.Texture);
+        if (f.Texture.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(ref f.Texture);
+        }
+
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return new FontAtlas(f);
     }

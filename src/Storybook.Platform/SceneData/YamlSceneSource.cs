@@ -21,6 +21,9 @@ public sealed class YamlSceneSource : ISceneSource
     private readonly ContentStore store;
     private readonly List<string> buildList = [];
 
+    // Scenes being prepared ahead (see PrepareAhead), each waiting for the one load that takes it.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<PreparedScene>> preparedAhead = new(StringComparer.Ordinal);
+
     public YamlSceneSource(string contentRoot, ComponentTypes? types = null, IAssetPreparer? preparer = null)
         : this(contentRoot, types, preparer, strict: true)
     {
@@ -77,9 +80,55 @@ public sealed class YamlSceneSource : ISceneSource
 
     public bool Has(string name) => IsSceneName(name) && (buildList.Contains(name) || store.Exists(ScenePath(name)));
 
+    /// <summary>
+    /// Starts preparing these scenes one after another on a worker thread, so that the next load of each finds it
+    /// ready (a start-up's first screens, prepared while the window opens). Each preparation serves one load;
+    /// loads behave the same with or without it, problems included (a file changed after its scene was prepared
+    /// ahead is not read again).
+    /// </summary>
+    /// <returns>a task that ends when every one of them is prepared (or has failed)</returns>
+    public Task PrepareAhead(IEnumerable<string> names)
+    {
+        var todo = new List<(string Name, TaskCompletionSource<PreparedScene> Done)>();
+        foreach (var name in names)
+        {
+            var done = new TaskCompletionSource<PreparedScene>(TaskCreationOptions.RunContinuationsAsynchronously);
+            if (Has(name) && preparedAhead.TryAdd(name, done.Task))
+            {
+                todo.Add((name, done));
+            }
+        }
+
+        return Task.Run(() =>
+        {
+            foreach (var (name, done) in todo)
+            {
+                try
+                {
+                    done.SetResult(PrepareFile(ScenePath(name), name, _ => { }, runRules: true));
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
+            }
+        });
+    }
+
     public object Prepare(string name, Action<float> progress)
     {
-        var prepared = PrepareFile(ScenePath(name), name, progress, runRules: true);
+        PreparedScene prepared;
+        if (preparedAhead.TryRemove(name, out var ahead))
+        {
+            // Waits for a preparation under way; its failure is this load's.
+            prepared = ahead.GetAwaiter().GetResult();
+            progress(1f);
+        }
+        else
+        {
+            prepared = PrepareFile(ScenePath(name), name, progress, runRules: true);
+        }
+
         if (prepared.Problems.Count > 0)
         {
             throw new ContentLoadException(prepared.Problems);

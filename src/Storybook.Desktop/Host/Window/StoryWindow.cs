@@ -25,6 +25,9 @@ public sealed record WindowSetup
 
     public bool Sound { get; init; } = true;
 
+    /// <summary>The content folder; when null it is found as the program finds it.</summary>
+    public string? Content { get; init; }
+
     /// <summary>Open links and start apps for real (the interactive window).</summary>
     public bool RealServices { get; init; }
 }
@@ -61,14 +64,17 @@ public sealed class StoryWindow : IDisposable
     /// <exception cref="StartupException">no window, no content, or content that cannot start</exception>
     public static StoryWindow Open(Options options, LogOutput output, IStoryDriver? driver, WindowSetup setup, Action? afterWindow = null, Action? afterSound = null, StartupTimeline? timeline = null)
     {
-        var start = HostStart.Begin(output);
+        var start = HostStart.Begin(output, setup.Content);
         timeline?.Mark("content folder found, log open");
 
-        // The font atlases need no window: they are made while it opens.
+        // What needs no window is made while it opens: the font atlases, the world and the first two screens.
         var fonts = SceneRenderer.PrepareFonts(start.ContentRoot);
+        var late = new LatePreparer();
+        var story = start.OpenAhead(options, driver, setup.RealServices, late, [StoryRun.FirstScene, SceneNames.Menu]);
         RaylibLog.Attach(start.Log);
         var saved = setup.StateFile != null ? WindowState.Load(setup.StateFile, start.Log.Warning) : null;
         var window = AppWindow.Open(saved, setup.VSync, setup.Icon == null ? null : Path.Combine(start.ContentRoot, setup.Icon), setup.Size.Width, setup.Size.Height);
+
         timeline?.Mark("window open");
         RaylibAudioDevice? device = null;
         SceneRenderer? renderer = null;
@@ -85,7 +91,12 @@ public sealed class StoryWindow : IDisposable
             var preparer = new SpritePreparer(renderer.Textures, Environment.CurrentManagedThreadId);
             preparer.SetWindowHeight(Raylib.GetRenderHeight());
             timeline?.Mark("renderer ready (font atlases finished)");
-            var run = start.OpenStory(options, driver, setup.RealServices, preparer, timeline, world =>
+            var run = story.GetAwaiter().GetResult();
+            timeline?.Mark("world, services and scene source made");
+
+            // The first screens are prepared for the sizes they are drawn at; later scenes' art is made as they load.
+            _ = run.Ahead.ContinueWith(_ => late.Attach(preparer), TaskScheduler.Default);
+            HostStart.FirstScene(run, world =>
             {
                 if (device != null)
                 {
@@ -93,7 +104,7 @@ public sealed class StoryWindow : IDisposable
                 }
 
                 window.Update(world.Screen);
-            });
+            }, timeline);
             return new StoryWindow(window, device, renderer, preparer, run);
         }
         catch
@@ -110,6 +121,7 @@ public sealed class StoryWindow : IDisposable
         new(Run.World, Window, Renderer, Preparer, Run.Driver, Device)
         {
             Timeline = timeline,
+            FirstScreenShown = Run.ReadAhead,
             ReadsPointer = interactive,
             FollowsFocus = interactive,
             FixedStep = fixedStep,

@@ -18,6 +18,7 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
     private readonly DevicePointer pointer = new();
     private bool focusSeen;
     private bool handedOver;
+    private bool firstScreenShown;
     private bool resumed;
     private long lastStep;
     private long lastShown;
@@ -46,6 +47,9 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
 
     /// <summary>Notes when the first real screen is live and when its pictures are ready (--bench startup).</summary>
     public StartupTimeline? Timeline { get; init; }
+
+    /// <summary>Called once, after the first real screen has been drawn whole.</summary>
+    public Action? FirstScreenShown { get; init; }
 
     /// <summary>
     /// Steps and draws one frame. While away the world is paused, the sound device closed, and the picture drawn
@@ -188,6 +192,12 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
         lastShown = Stopwatch.GetTimestamp();
         frameStart = lastShown;
         FramesShown++;
+        if (handedOver && !firstScreenShown)
+        {
+            firstScreenShown = true;
+            FirstScreenShown?.Invoke();
+        }
+
         if (Paused)
         {
             stillShown = true;
