@@ -26,7 +26,7 @@ public class EventListTests
     }
 
     [Fact]
-    public void BindingsAreRaisedInOrderThenRunTimeListeners()
+    public void Bindings_are_raised_in_order_then_run_time_listeners()
     {
         var world = new World();
         var a = world.CreateObject("A").AddComponent<Listener>();
@@ -46,7 +46,7 @@ public class EventListTests
     }
 
     [Fact]
-    public void ABindingWithAFixedArgumentCallsTheMethodTakingIt()
+    public void A_binding_with_a_fixed_argument_calls_the_method_taking_it()
     {
         // A keypad: one click list per key, each bound to the same method with its own digit.
         var world = new World();
@@ -64,7 +64,7 @@ public class EventListTests
     }
 
     [Fact]
-    public void OrderAcrossTargetsIsTheBindingOrder()
+    public void Order_across_targets_is_the_binding_order()
     {
         var world = new World();
         var shared = new List<string>();
@@ -83,7 +83,7 @@ public class EventListTests
     }
 
     [Fact]
-    public void OneArgumentListsPassTheirArgumentAndStillCallMethodsTakingNothing()
+    public void One_argument_lists_pass_their_argument_and_still_call_methods_taking_nothing()
     {
         var world = new World();
         var a = world.CreateObject("A").AddComponent<Listener>();
@@ -101,7 +101,7 @@ public class EventListTests
     }
 
     [Fact]
-    public void DestroyedTargetsAreSkippedAndUnknownMethodsLogged()
+    public void Destroyed_targets_are_skipped_and_unknown_methods_logged()
     {
         var world = new World(new Log(keepLines: true));
         var gone = world.CreateObject("Gone").AddComponent<Listener>();
@@ -121,7 +121,7 @@ public class EventListTests
     }
 
     [Fact]
-    public void ACopiedEventListCallsTheCopiedTargets()
+    public void A_copied_event_list_calls_the_copied_targets()
     {
         var world = new World();
         var template = new SceneObject("Btn");

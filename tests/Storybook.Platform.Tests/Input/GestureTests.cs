@@ -76,14 +76,14 @@ public class GestureTests
     [InlineData(5, 99, 400, true, false)]    // at 400 dpi it is 100 px
     [InlineData(5, 100, 400, false, true)]
     [InlineData(31, 200, 200, false, false)] // far but slow: neither
-    public void AShortStillPressIsATap(int frames, float movePx, float dpi, bool tap, bool swipe)
+    public void A_short_still_press_is_a_tap(int frames, float movePx, float dpi, bool tap, bool swipe)
     {
         var world = NewWorld(dpi);
         Assert.Equal((tap, swipe), Press(world, frames, movePx));
     }
 
     [Fact]
-    public void ThresholdsAreSettings()
+    public void Thresholds_are_settings()
     {
         var world = NewWorld(200);
         world.Gestures.TapTime = 1f;
@@ -93,7 +93,7 @@ public class GestureTests
     }
 
     [Fact]
-    public void EventsComeInTheirOrderWithinAFrame()
+    public void Events_come_in_their_order_within_a_frame()
     {
         var world = NewWorld();
         var rec = new Recorder(world.Gestures);
@@ -120,7 +120,7 @@ public class GestureTests
     }
 
     [Fact]
-    public void AFingerIsOneRecordFromDownToUp()
+    public void A_finger_is_one_record_from_down_to_up()
     {
         var world = NewWorld();
         var rec = new Recorder(world.Gestures);
@@ -144,7 +144,7 @@ public class GestureTests
     }
 
     [Fact]
-    public void TouchesAreFurtherFingersWhileMultiTouchIsOn()
+    public void Touches_are_further_fingers_while_multi_touch_is_on()
     {
         var world = NewWorld();
         var rec = new Recorder(world.Gestures);
@@ -164,7 +164,7 @@ public class GestureTests
     }
 
     [Fact]
-    public void AListenerThatThrowsDoesNotSilenceTheOthers()
+    public void A_listener_that_throws_does_not_silence_the_others()
     {
         var world = new World(new Log(keepLines: true));
         var heard = 0;
@@ -178,7 +178,7 @@ public class GestureTests
     }
 
     [Fact]
-    public void TheObjectUnderAFingerIsTheFirstHitOnEveryLayerButTwo()
+    public void The_object_under_a_finger_is_the_first_hit_on_every_layer_but_two()
     {
         var world = NewWorld();
         world.Screen.Width = 1280;

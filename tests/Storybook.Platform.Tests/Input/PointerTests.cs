@@ -22,7 +22,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void EdgesAreAgainstThePreviousFrameAndLastOneFrame()
+    public void Edges_are_against_the_previous_frame_and_last_one_frame()
     {
         var world = new World();
         var watcher = world.CreateObject("W").AddComponent<Watcher>();
@@ -45,7 +45,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ScrollIsThisFramesMovement()
+    public void Scroll_is_this_frames_movement()
     {
         var world = new World();
         world.Pointer.Feed(new PointerState(new Vector2(10, 20), false, Scroll: new Vector2(0, 3)));
@@ -58,7 +58,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void WithMultiTouchOffOnlyTheFirstTouchCounts()
+    public void With_multi_touch_off_only_the_first_touch_counts()
     {
         var world = new World();
         TouchPoint[] extra = [new(4, new Vector2(300, 300)), new(9, new Vector2(500, 100))];

@@ -10,7 +10,7 @@ public class RaycastTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void HitsTheNearerOfTwoOverlappingBoxes(bool nearFirst)
+    public void Hits_the_nearer_of_two_overlapping_boxes(bool nearFirst)
     {
         var world = new World();
         BoxCollider near, far;
@@ -43,7 +43,7 @@ public class RaycastTests
 
     [Theory]
     [MemberData(nameof(NearBoxLeftOut))]
-    public void TheRayPassesBoxesItMustNotHit(string why)
+    public void The_ray_passes_boxes_it_must_not_hit(string why)
     {
         var world = new World();
         var parent = world.CreateObject("Parent");
@@ -67,7 +67,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void ABoxTheRayStartsInIsHitAtDistanceZero()
+    public void A_box_the_ray_starts_in_is_hit_at_distance_zero()
     {
         // Flat content lies on the camera's plane (z 0); pressing it must still work.
         var world = new World();
@@ -80,7 +80,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void ASwitchedOffBoxIsHitAgainWhenSwitchedOn()
+    public void A_switched_off_box_is_hit_again_when_switched_on()
     {
         var world = new World();
         var box = world.Box("Item", new Vector3(0, 0, 5));
@@ -97,7 +97,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void ACopyOfALiveBoxIsABoxOfItsOwn()
+    public void A_copy_of_a_live_box_is_a_box_of_its_own()
     {
         var world = new World();
         var original = world.Box("Egg", new Vector3(0, 0, 5));
@@ -113,7 +113,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void ALayerTwoBoxIsNeverHitEvenWhenTheMaskAsksForIt()
+    public void A_layer_two_box_is_never_hit_even_when_the_mask_asks_for_it()
     {
         var world = new World();
         world.Box("Hidden", new Vector3(0, 0, 5)).SceneObject.Layer = LayerMask.IgnoreRaycast;
@@ -121,7 +121,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void TheHitsObjectIsTheRigidBodysWhenTheColliderHasOne()
+    public void The_hits_object_is_the_rigid_bodys_when_the_collider_has_one()
     {
         var world = new World();
         var ship = world.CreateObject("Ship");
@@ -158,7 +158,7 @@ public class RaycastTests
 
     [Theory]
     [MemberData(nameof(OrientedCases))]
-    public void TheRayTestFollowsTheBoxThroughItsTransform(string shape, float x, float y, bool hits)
+    public void The_ray_test_follows_the_box_through_its_transform(string shape, float x, float y, bool hits)
     {
         var world = new World();
         if (shape.StartsWith("turned", StringComparison.Ordinal))
@@ -181,7 +181,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void CenterShiftsTheBoxInLocalUnits()
+    public void Center_shifts_the_box_in_local_units()
     {
         var world = new World();
         var box = world.Box("Shifted", new Vector3(0, 0, 5));
@@ -194,7 +194,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void ARayOverFiveHundredBoxesAllocatesNothing()
+    public void A_ray_over_five_hundred_boxes_allocates_nothing()
     {
         var world = new World();
         for (var i = 0; i < 500; i++)

@@ -20,7 +20,7 @@ public class RigidbodyTests
     [InlineData(30, 25)]
     [InlineData(60, 50)]
     [InlineData(120, 100)]
-    public void ABodyUnderWeakGravityFallsAsTheClosedFormSays(int frames, int steps)
+    public void A_body_under_weak_gravity_falls_as_the_closed_form_says(int frames, int steps)
     {
         var world = new World();
         world.Physics.Gravity = new Vector3(0, -2, 0);
@@ -42,7 +42,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void AContinuousUpwardForceLiftsTheBodyUntilItIsTakenAway()
+    public void A_continuous_upward_force_lifts_the_body_until_it_is_taken_away()
     {
         var world = new World();
         world.Physics.Gravity = new Vector3(0, -2, 0);
@@ -64,7 +64,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void AnAddedForceActsOnTheNextStepOnly()
+    public void An_added_force_acts_on_the_next_step_only()
     {
         var world = new World();
         world.Physics.Gravity = Vector3.Zero;
@@ -84,7 +84,7 @@ public class RigidbodyTests
     [InlineData("kinematic")]
     [InlineData("switched off")]
     [InlineData("object inactive")]
-    public void BodiesThatMustNotFallStayPut(string why)
+    public void Bodies_that_must_not_fall_stay_put(string why)
     {
         var world = new World();
         var body = Body(world, new Vector3(0, 1, 0));
@@ -101,7 +101,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void ABodyUnderAMovedParentFallsInWorldSpace()
+    public void A_body_under_a_moved_parent_falls_in_world_space()
     {
         var world = new World();
         world.Physics.Gravity = new Vector3(0, -2, 0);

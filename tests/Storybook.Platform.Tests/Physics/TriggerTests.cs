@@ -50,7 +50,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void AContactIsReportedOnceToBothSidesAndAgainAfterSeparating()
+    public void A_contact_is_reported_once_to_both_sides_and_again_after_separating()
     {
         var p = ShipAndStar();
         p.World.StepFrames(10);
@@ -67,7 +67,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void AColliderSwitchedBackOnMakesANewContact()
+    public void A_collider_switched_back_on_makes_a_new_contact()
     {
         var p = ShipAndStar();
         MoveStar(p, 0, 10);
@@ -86,7 +86,7 @@ public class TriggerTests
     [InlineData("solid star, trigger ship with body", false, true, true, false, true)]
     [InlineData("no trigger", false, true, false, false, false)]
     [InlineData("no body", true, false, false, false, false)]
-    public void OnlyPairsWithATriggerAndABodyMakeContacts(string pair, bool starTrigger, bool shipBody, bool shipTrigger, bool starBody, bool reported)
+    public void Only_pairs_with_a_trigger_and_a_body_make_contacts(string pair, bool starTrigger, bool shipBody, bool shipTrigger, bool starBody, bool reported)
     {
         var p = ShipAndStar(starTrigger, shipBody, shipTrigger, starBody);
         MoveStar(p, 0.2f, 10);
@@ -95,7 +95,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void BoxesApartInDepthDoNotTouch()
+    public void Boxes_apart_in_depth_do_not_touch()
     {
         var p = ShipAndStar();
         p.Star.Transform.LocalPosition = new Vector3(0, 0, 10.5f);
@@ -108,7 +108,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void TurnedBoxesTouchOnlyWhereTheyReallyOverlap()
+    public void Turned_boxes_touch_only_where_they_really_overlap()
     {
         var p = ShipAndStar();
         p.Star.Size = new Vector3(4, 0.2f, 1);
@@ -125,7 +125,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void TheBodysObjectHearsContactsOfItsChildColliders()
+    public void The_bodys_object_hears_contacts_of_its_child_colliders()
     {
         var world = new World();
         var ship = world.CreateObject("Ship");
@@ -147,7 +147,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void ASwitchedOffListenerHearsNothing()
+    public void A_switched_off_listener_hears_nothing()
     {
         var p = ShipAndStar();
         p.ShipEars.Enabled = false;
@@ -157,7 +157,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void AListenerMaySwitchOffOrDestroyWhatItTouched()
+    public void A_listener_may_switch_off_or_destroy_what_it_touched()
     {
         var p = ShipAndStar();
         var rock = p.World.Box("rock obs", new Vector3(0, 0.3f, 9));

@@ -21,7 +21,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ValuesAreKeptInOneJsonObjectAndReadBack()
+    public void Values_are_kept_in_one_json_object_and_read_back()
     {
         var prefs = new FilePreferences(PrefsFile, log);
         Assert.False(prefs.HasKey("Music"));
@@ -47,7 +47,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AWriteLeavesOnlyThePrefsFileBehind()
+    public void A_write_leaves_only_the_prefs_file_behind()
     {
         var prefs = new FilePreferences(PrefsFile, log);
         for (var i = 0; i < 5; i++)
@@ -66,7 +66,7 @@ public sealed class FilePreferencesTests : IDisposable
     [InlineData("{\"Music\": \"off\"}")]
     [InlineData("{\"Music\": 1.5}")]
     [InlineData("{\"Music\": 99999999999}")]
-    public void ACorruptFileIsKeptAsideWithOneWarningAndDefaultsAreRead(string contents)
+    public void A_corrupt_file_is_kept_aside_with_one_warning_and_defaults_are_read(string contents)
     {
         WriteFile(contents);
 
@@ -88,7 +88,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void EachCorruptFileGetsItsOwnNameAside()
+    public void Each_corrupt_file_gets_its_own_name_aside()
     {
         WriteFile("first bad");
         _ = new FilePreferences(PrefsFile, log);
@@ -101,7 +101,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AFileWithAByteOrderMarkIsRead()
+    public void A_file_with_a_byte_order_mark_is_read()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(PrefsFile)!);
         File.WriteAllText(PrefsFile, "{\"Narration\": 1}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
@@ -111,7 +111,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatFailsKeepsTheValueInMemoryAndWarnsOnce()
+    public void A_write_that_fails_keeps_the_value_in_memory_and_warns_once()
     {
         // A folder where the file should be: nothing can be renamed over it.
         Directory.CreateDirectory(PrefsFile);
@@ -132,7 +132,7 @@ public sealed class FilePreferencesTests : IDisposable
     [InlineData(HostSystem.Unix, "relative/ignored", "/home/kid/.config/storybook/prefs.json")]
     [InlineData(HostSystem.MacOS, "/xdg", "/home/kid/Library/Application Support/Storybook/prefs.json")]
     [InlineData(HostSystem.Windows, "/xdg", "/roaming/Storybook/prefs.json")]
-    public void TheDefaultPathIsTheUsersConfigFolder(HostSystem system, string? xdg, string expected)
+    public void The_default_path_is_the_users_config_folder(HostSystem system, string? xdg, string expected)
     {
         string? Env(string name) => name switch
         {

@@ -36,7 +36,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void ScreenAndWorldPointsRoundTrip(int width, int height, float size, float camX, float camY)
+    public void Screen_and_world_points_round_trip(int width, int height, float size, float camX, float camY)
     {
         var world = new World();
         var cam = MainCamera(world, width, height, size, new Vector3(camX, camY, 0));
@@ -60,7 +60,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void TheRayStartsOnTheCameraPlaneAndLooksAhead()
+    public void The_ray_starts_on_the_camera_plane_and_looks_ahead()
     {
         var world = new World();
         var cam = MainCamera(world, 1920, 1080, 5, new Vector3(2, 1, -1));
@@ -72,7 +72,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void AGrowingSizeShowsMoreOfTheWorld()
+    public void A_growing_size_shows_more_of_the_world()
     {
         var world = new World();
         var cam = MainCamera(world, 1280, 720, 5, Vector3.Zero);
@@ -86,7 +86,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void TheMainCameraIsTheActiveOneTaggedMainCamera()
+    public void The_main_camera_is_the_active_one_tagged_main_camera()
     {
         var world = new World();
         Assert.Null(Camera.Main(world));

@@ -57,7 +57,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void ReferencesInsideTheCopyPointAtTheCopyAndOutsideOnesAreKept()
+    public void References_inside_the_copy_point_at_the_copy_and_outside_ones_are_kept()
     {
         var world = new World();
         var outside = world.CreateObject("Outside").Transform;
@@ -81,7 +81,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void PublicFieldsAreCopiedAndPrivateOnesStartFresh()
+    public void Public_fields_are_copied_and_private_ones_start_fresh()
     {
         var world = new World();
         var (template, _) = Template(new JournalBook(), world.CreateObject("Outside").Transform);
@@ -93,7 +93,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void ACopyRunsItsOwnLifecycle()
+    public void A_copy_runs_its_own_lifecycle()
     {
         var book = new JournalBook();
         var world = new World();
@@ -109,7 +109,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void CopyingALiveObjectGivesAFreshLifecycleAndLeavesTheOriginalAlone()
+    public void Copying_a_live_object_gives_a_fresh_lifecycle_and_leaves_the_original_alone()
     {
         var book = new JournalBook();
         var world = new World();
@@ -126,7 +126,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void ACopyOfAnInactiveObjectStaysAsleepUntilSwitchedOn()
+    public void A_copy_of_an_inactive_object_stays_asleep_until_switched_on()
     {
         var book = new JournalBook();
         var world = new World();

@@ -19,7 +19,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void HandlersRunInLifecycleOrder()
+    public void Handlers_run_in_lifecycle_order()
     {
         var book = new JournalBook();
         var world = new World();
@@ -46,7 +46,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DisabledComponentsAndInactiveObjectsGetNoUpdate()
+    public void Disabled_components_and_inactive_objects_get_no_update()
     {
         var book = new JournalBook();
         var world = new World();
@@ -63,7 +63,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnObjectCreatedInactiveWakesWhenSwitchedOn()
+    public void An_object_created_inactive_wakes_when_switched_on()
     {
         var book = new JournalBook();
         var world = new World();
@@ -80,7 +80,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyTakesEffectAfterTheFrame()
+    public void Destroy_takes_effect_after_the_frame()
     {
         var world = new World();
         var victim = world.CreateObject("Victim");
@@ -97,7 +97,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ADelayedDestroyTakesEffectAtTheEndOfTheFrameItIsDue()
+    public void A_delayed_destroy_takes_effect_at_the_end_of_the_frame_it_is_due()
     {
         var world = new World();
         var obj = world.CreateObject("Late");
@@ -109,7 +109,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ADestroyedInstanceCountsAsAbsentAndTheNextOneTakesOver()
+    public void A_destroyed_instance_counts_as_absent_and_the_next_one_takes_over()
     {
         var world = new World();
         var first = world.CreateObject("A").AddComponent<Singleton>();
@@ -127,7 +127,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingOneComponentLeavesTheObject()
+    public void Destroying_one_component_leaves_the_object()
     {
         var book = new JournalBook();
         var world = new World();

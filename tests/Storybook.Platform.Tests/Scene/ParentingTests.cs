@@ -5,7 +5,7 @@ namespace Storybook.Platform.Tests.Scene;
 public class ParentingTests
 {
     [Fact]
-    public void ParentingALiveRootTakesItOutOfTheRootsAndUnparentingPutsItBack()
+    public void Parenting_a_live_root_takes_it_out_of_the_roots_and_unparenting_puts_it_back()
     {
         var world = new World();
         var page = world.CreateObject("Page");

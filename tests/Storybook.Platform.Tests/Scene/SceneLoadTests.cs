@@ -65,7 +65,7 @@ public class SceneLoadTests
     [InlineData(true, true)]
     [InlineData(true, false)]
     [InlineData(false, false)]
-    public void AFailedLoadIsReportedAndTheSceneStays(bool background, bool deterministic)
+    public void A_failed_load_is_reported_and_the_scene_stays(bool background, bool deterministic)
     {
         var (world, _) = Make();
         world.Scenes.DeterministicLoads = deterministic;
@@ -93,7 +93,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void LoadingByNameOrIndexSwitchesAtTheEndOfTheFrame()
+    public void Loading_by_name_or_index_switches_at_the_end_of_the_frame()
     {
         var (world, _) = Make();
         var old = world.Find("/Root of 0")!;
@@ -109,7 +109,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void ObjectsKeptAcrossScenesSurviveTheSwitch()
+    public void Objects_kept_across_scenes_survive_the_switch()
     {
         var (world, _) = Make();
         var kept = world.CreateObject("Analytics");
@@ -123,7 +123,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void AnUnknownSceneIsLoggedAndNothingChanges()
+    public void An_unknown_scene_is_logged_and_nothing_changes()
     {
         var (world, _) = Make();
 
@@ -136,7 +136,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void ABackgroundLoadReportsProgressHoldsAtNineTenthsAndActivatesOnTheMainThread()
+    public void A_background_load_reports_progress_holds_at_nine_tenths_and_activates_on_the_main_thread()
     {
         var (world, source) = Make();
         var mainThread = Environment.CurrentManagedThreadId;

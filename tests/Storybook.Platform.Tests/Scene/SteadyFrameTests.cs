@@ -30,7 +30,7 @@ public class SteadyFrameTests
     }
 
     [Fact]
-    public void AFrameOfUpdatesRoutinesTimedCallsAndTweensAllocatesNothing()
+    public void A_frame_of_updates_routines_timed_calls_and_tweens_allocates_nothing()
     {
         var world = new World();
         var busy = new List<Busy>();

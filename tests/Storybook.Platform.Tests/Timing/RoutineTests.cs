@@ -64,7 +64,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StartingRunsTheRoutineAtOnceUpToItsFirstWait()
+    public void Starting_runs_the_routine_at_once_up_to_its_first_wait()
     {
         var (world, r) = Make();
 
@@ -76,7 +76,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StartingByNameFindsTheComponentsOwnMethod()
+    public void Starting_by_name_finds_the_components_own_method()
     {
         var (world, r) = Make();
 
@@ -98,7 +98,7 @@ public class RoutineTests
 
     [Theory]
     [MemberData(nameof(Waits))]
-    public void WaitsResumeOnTheFrameTheirTimeIsUp(object? wait, long frame)
+    public void Waits_resume_on_the_frame_their_time_is_up(object? wait, long frame)
     {
         var (world, r) = Make();
 
@@ -109,7 +109,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ASecondsWaitCountsFromTheFrameItStartedIn()
+    public void A_seconds_wait_counts_from_the_frame_it_started_in()
     {
         var (world, r) = Make();
         world.StepFrames(10);
@@ -121,7 +121,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void WaitingOnARoutineResumesInTheFrameItEnds()
+    public void Waiting_on_a_routine_resumes_in_the_frame_it_ends()
     {
         var (world, r) = Make();
 
@@ -135,7 +135,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void WaitingOnAFinishedRoutineGoesStraightOn()
+    public void Waiting_on_a_finished_routine_goes_straight_on()
     {
         var (_, r) = Make();
         var done = r.StartRoutine(r.WaitThenMark(null, "x"));
@@ -147,7 +147,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void SwitchingOffEndsRoutinesButNotTimedCalls()
+    public void Switching_off_ends_routines_but_not_timed_calls()
     {
         var (world, r) = Make();
         r.StartRoutine(r.Forever("loop"));
@@ -165,7 +165,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void SwitchingOffAParentEndsTheRoutinesBelowIt()
+    public void Switching_off_a_parent_ends_the_routines_below_it()
     {
         var world = new World();
         var parent = world.CreateObject("P");
@@ -180,7 +180,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void DestroyingEndsRoutinesAndTimedCalls()
+    public void Destroying_ends_routines_and_timed_calls()
     {
         var (world, r) = Make();
         r.StartRoutine(r.Forever("loop"));
@@ -198,7 +198,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StopAllRoutinesLeavesOtherComponentsAlone()
+    public void Stop_all_routines_leaves_other_components_alone()
     {
         var world = new World();
         var a = world.CreateObject("A").AddComponent<Runner>();
@@ -214,7 +214,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StoppingARoutineThatSomeoneWaitsOnLetsTheWaiterStartMoreRoutines()
+    public void Stopping_a_routine_that_someone_waits_on_lets_the_waiter_start_more_routines()
     {
         var world = new World();
         var a = world.CreateObject("A").AddComponent<Runner>();

@@ -28,7 +28,7 @@ public class TimedCallTests
     }
 
     [Fact]
-    public void ADelayedCallRunsOnceWhenItsTimeIsUp()
+    public void A_delayed_call_runs_once_when_its_time_is_up()
     {
         var (world, c) = Make();
 
@@ -40,7 +40,7 @@ public class TimedCallTests
     }
 
     [Fact]
-    public void ARepeatingCallFiresAtT1ThenEveryT2()
+    public void A_repeating_call_fires_at_t1_then_every_t2()
     {
         var (world, c) = Make();
 
@@ -52,7 +52,7 @@ public class TimedCallTests
     }
 
     [Fact]
-    public void CancelStopsAllCallsOrOnlyTheNamedOnes()
+    public void Cancel_stops_all_calls_or_only_the_named_ones()
     {
         var (world, c) = Make();
         c.InvokeRepeating(nameof(Caller.Ping), 0.1f, 0.1f);
@@ -67,7 +67,7 @@ public class TimedCallTests
     }
 
     [Fact]
-    public void ACallThatCancelsEverythingStopsTheOthersDueInTheSameFrame()
+    public void A_call_that_cancels_everything_stops_the_others_due_in_the_same_frame()
     {
         var (world, c) = Make();
         c.InvokeRepeating(nameof(Caller.StopEverything), 0.5f, 1f);
@@ -79,7 +79,7 @@ public class TimedCallTests
     }
 
     [Fact]
-    public void AMissingMethodIsLoggedAndNothingElseHappens()
+    public void A_missing_method_is_logged_and_nothing_else_happens()
     {
         var (world, c) = Make();
 

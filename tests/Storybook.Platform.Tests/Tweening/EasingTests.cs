@@ -18,7 +18,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void TheNumberingIsTheOneSceneDataStores()
+    public void The_numbering_is_the_one_scene_data_stores()
     {
         Assert.Equal(36, Enum.GetValues<Ease>().Length);
         Assert.Equal(
@@ -29,7 +29,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void EveryEaseStartsAtZeroAndEndsAtOne(Ease ease)
+    public void Every_ease_starts_at_zero_and_ends_at_one(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), Tolerance);
         Assert.Equal(1f, Easing.Evaluate(ease, 1f), Tolerance);
@@ -55,7 +55,7 @@ public class EasingTests
     [InlineData(Ease.InBounce, 0.5f, 0.234375f)]
     [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
     [InlineData(Ease.OutElastic, 0.15f, 1.3535534f)] // half a period in: 1 + 2^-1.5
-    public void KnownValues(Ease ease, float t, float expected)
+    public void Known_values(Ease ease, float t, float expected)
     {
         Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
     }
@@ -76,7 +76,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(InOutPairs))]
-    public void OutIsInPlayedBackwardsAndInOutJoinsTheirHalves(Ease @in, Ease @out)
+    public void Out_is_in_played_backwards_and_in_out_joins_their_halves(Ease @in, Ease @out)
     {
         var inOut = (Ease)((int)@out + 1);
         for (var i = 0; i <= 20; i++)
@@ -90,7 +90,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void InOutOfTheSimpleCurvesIsTheInCurveSqueezedIntoTheFirstHalf()
+    public void In_out_of_the_simple_curves_is_the_in_curve_squeezed_into_the_first_half()
     {
         foreach (var (inOut, @in) in new[] { (Ease.InOutQuad, Ease.InQuad), (Ease.InOutCubic, Ease.InCubic), (Ease.InOutSine, Ease.InSine), (Ease.InOutCirc, Ease.InCirc), (Ease.InOutBounce, Ease.InBounce) })
         {
@@ -104,14 +104,14 @@ public class EasingTests
     [Theory]
     [InlineData(Ease.OutBack, 1.09f, 1.11f)]
     [InlineData(Ease.OutElastic, 1.2f, 1.45f)]
-    public void OvershootingCurvesGoPastTheEnd(Ease ease, float low, float high)
+    public void Overshooting_curves_go_past_the_end(Ease ease, float low, float high)
     {
         var peak = Enumerable.Range(0, 1001).Max(i => Easing.Evaluate(ease, i / 1000f));
         Assert.InRange(peak, low, high);
     }
 
     [Fact]
-    public void UnsetAndUnknownNumbersUseTheDefaultOutQuad()
+    public void Unset_and_unknown_numbers_use_the_default_out_quad()
     {
         for (var t = 0f; t <= 1f; t += 0.1f)
         {
@@ -123,13 +123,13 @@ public class EasingTests
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(2f, 1f)]
-    public void ProgressOutsideTheTweenIsClamped(float t, float expected)
+    public void Progress_outside_the_tween_is_clamped(float t, float expected)
     {
         Assert.Equal(expected, Easing.Evaluate(Ease.InOutElastic, t), Tolerance);
     }
 
     [Fact]
-    public void FlashSwingsBetweenStartAndEnd()
+    public void Flash_swings_between_start_and_end()
     {
         // Three swings by default: up, down, up.
         Assert.Equal(1f, Easing.Evaluate(Ease.Flash, 1f / 3f), Tolerance);
@@ -146,7 +146,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void InFlashStartsSlowAndOutFlashEndsSlow()
+    public void In_flash_starts_slow_and_out_flash_ends_slow()
     {
         // The first peak comes later for InFlash and earlier for OutFlash than for Flash.
         static float FirstPeak(Ease e) => Enumerable.Range(0, 3001).Select(i => i / 3000f).First(t => Easing.Evaluate(e, t) >= 0.99f);

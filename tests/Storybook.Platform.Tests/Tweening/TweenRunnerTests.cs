@@ -30,7 +30,7 @@ public class TweenRunnerTests
     private static float X(Transform t) => t.LocalPosition.X;
 
     [Fact]
-    public void TheDefaultEaseIsOutQuadAndTheTweenEndsExactlyOnTime()
+    public void The_default_ease_is_out_quad_and_the_tween_ends_exactly_on_time()
     {
         var t = NewTransform();
         var completed = new List<long>();
@@ -48,7 +48,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void TheStartValueIsReadWhenTheDelayEnds()
+    public void The_start_value_is_read_when_the_delay_ends()
     {
         var t = NewTransform();
         world.Tweens.MoveLocalXTo(t, 10, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
@@ -71,7 +71,7 @@ public class TweenRunnerTests
     [InlineData(3, 180)]
     [InlineData(-1, -1)]
     [InlineData(-5, -1)]
-    public void LoopCounts(int loops, int completesAt)
+    public void Loop_counts(int loops, int completesAt)
     {
         var t = NewTransform();
         long completed = -1;
@@ -89,7 +89,7 @@ public class TweenRunnerTests
     [InlineData(LoopType.Yoyo, 2, 5f, 0f)]
     [InlineData(LoopType.Yoyo, 3, 5f, 10f)]
     [InlineData(LoopType.Incremental, 3, 15f, 30f)]
-    public void LoopTypes(LoopType type, int loops, float atOneAndAHalf, float atEnd)
+    public void Loop_types(LoopType type, int loops, float atOneAndAHalf, float atEnd)
     {
         var t = NewTransform();
         world.Tweens.MoveLocalXTo(t, 10, 1f).SetEase(Ease.Linear).SetLoops(loops, type);
@@ -101,7 +101,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void YoyoRetracesTheCurveOnTheWayBack()
+    public void Yoyo_retraces_the_curve_on_the_way_back()
     {
         var t = NewTransform();
         world.Tweens.MoveLocalXTo(t, 10, 1f).SetEase(Ease.InQuad).SetLoops(-1, LoopType.Yoyo);
@@ -113,7 +113,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void KillStopsEveryTweenOnATargetWhereItIsWithoutCompleting()
+    public void Kill_stops_every_tween_on_a_target_where_it_is_without_completing()
     {
         var t = NewTransform();
         var other = NewTransform("Other");
@@ -134,7 +134,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void KillingByHandleStopsOnlyThatTween()
+    public void Killing_by_handle_stops_only_that_tween()
     {
         var t = NewTransform();
         var x = world.Tweens.MoveLocalXTo(t, 10, 1f).SetEase(Ease.Linear);
@@ -148,7 +148,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void TwoTweensOnOnePropertyRunSideBySideAndTheLaterStartedOneWins()
+    public void Two_tweens_on_one_property_run_side_by_side_and_the_later_started_one_wins()
     {
         var g = world.CreateObject("Music").AddComponent<Gauge>();
         var first = world.Tweens.VolumeTo(g, 0.7f, 2f).SetEase(Ease.Linear);
@@ -170,7 +170,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void OfTwoTweensStartedTogetherTheLaterOneSetsTheValueEveryFrame()
+    public void Of_two_tweens_started_together_the_later_one_sets_the_value_every_frame()
     {
         var t = NewTransform();
         world.Tweens.MoveLocalXTo(t, 10, 1f);
@@ -182,7 +182,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void TweensOnDestroyedTargetsAreDroppedWithoutCompleting()
+    public void Tweens_on_destroyed_targets_are_dropped_without_completing()
     {
         var t = NewTransform();
         var g = world.CreateObject("G").AddComponent<Gauge>();
@@ -200,7 +200,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void AHandleDoesNothingOnceItsTweenHasBeenReusedForAnother()
+    public void A_handle_does_nothing_once_its_tween_has_been_reused_for_another()
     {
         var t = NewTransform();
         var old = world.Tweens.MoveLocalXTo(t, 1, 0.1f);
@@ -219,7 +219,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void ATweenStartedByACompletionCallbackRunsFromTheNextFrame()
+    public void A_tween_started_by_a_completion_callback_runs_from_the_next_frame()
     {
         var t = NewTransform();
         world.Tweens.MoveLocalXTo(t, 10, 0.5f).SetEase(Ease.Linear)
@@ -234,7 +234,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void ACompletionWithStateGetsItsStateOnceAtTheEndAndTheLastCompletionSetWins()
+    public void A_completion_with_state_gets_its_state_once_at_the_end_and_the_last_completion_set_wins()
     {
         var ended = new List<(string Name, long Frame)>();
         var done = new Relay(world, NewTransform()) { Name = "done" };
@@ -253,7 +253,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void TweensChainedThroughAStaticCompletionWithStateAllocateNothingInASteadyFrame()
+    public void Tweens_chained_through_a_static_completion_with_state_allocate_nothing_in_a_steady_frame()
     {
         // All end in the same frames, so the warm-up already meets the most tweens a frame holds at once.
         var relays = Enumerable.Range(0, 20).Select(_ => new Relay(world, NewTransform())).ToList();
@@ -299,7 +299,7 @@ public class TweenRunnerTests
 
     [Theory]
     [MemberData(nameof(Properties))]
-    public void EachPropertyReachesItsTargetAndTouchesNothingElse(string property)
+    public void Each_property_reaches_its_target_and_touches_nothing_else(string property)
     {
         var parent = NewTransform("Parent");
         parent.LocalPosition = new Vector3(100, 0, 0);
@@ -380,7 +380,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void RotationTakesTheShortWayRound()
+    public void Rotation_takes_the_short_way_round()
     {
         var t = NewTransform();
         t.LocalEulerAngles = new Vector3(0, 0, 350);
@@ -393,7 +393,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void ZeroDurationJumpsToTheEndOnTheNextFrame()
+    public void Zero_duration_jumps_to_the_end_on_the_next_frame()
     {
         var t = NewTransform();
         var done = false;
@@ -406,7 +406,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void ASteadyFrameOfRunningTweensAllocatesNothing()
+    public void A_steady_frame_of_running_tweens_allocates_nothing()
     {
         var runner = world.Tweens;
         for (var i = 0; i < 50; i++)
