@@ -78,7 +78,9 @@ public class SceneLoadTests
             world.Scenes.Load("Broken");
         }
 
-        for (var i = 0; i < 200 && world.Scenes.LoadFailure == null; i++)
+        // A background load runs on the thread pool, which a loaded machine may start late: wait by the clock.
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; world.Scenes.LoadFailure == null && (i < 200 || (!deterministic && deadline.Elapsed.TotalSeconds < 10)); i++)
         {
             world.Step(1 / 60f);
             if (!deterministic)
