@@ -50,6 +50,8 @@ public sealed class Cheer : Behaviour
             yield return new WaitForSeconds(delay);
         }
 
+        // A bounce still going would leave its squash in the size read here.
+        GetComponent<TapReaction>()?.Settle();
         var y = Transform.LocalPosition.Y;
         var scale = Transform.LocalScale;
         HappyFace?.SetActive(true);

@@ -35,7 +35,9 @@ public sealed class TapReaction : Behaviour
 
     protected override void Update()
     {
-        if (bouncing || !World.Pointer.PrimaryDown || !Under(World.Pointer.Position) || IsCurrentTarget() || TookTheTap() || AnotherInFront(World.Pointer.Position))
+        // A cheering character is busy with its own hop and turn.
+        if (bouncing || !World.Pointer.PrimaryDown || GetComponent<Cheer>() is { IsCheering: true }
+            || !Under(World.Pointer.Position) || IsCurrentTarget() || TookTheTap() || AnotherInFront(World.Pointer.Position))
         {
             return;
         }
@@ -81,7 +83,19 @@ public sealed class TapReaction : Behaviour
         bouncing = false;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => PutBack();
+
+    /// <summary>Ends a bounce at once, back at rest (before something else moves the same object).</summary>
+    public void Settle()
+    {
+        if (bouncing)
+        {
+            StopAllRoutines();
+            PutBack();
+        }
+    }
+
+    private void PutBack()
     {
         if (bouncing && Target != null)
         {

@@ -91,7 +91,8 @@ public class PassCode : Behaviour
         }
     }
 
-    // Six quick swings that end where they began, within the half second before the new challenge.
+    // Six quick swings that end where they began, within the half second before the new challenge; no wider
+    // than the panel's margin in a 4:3 window, so its edge never leaves the screen.
     private void Shake()
     {
         if (ShakePanel == null)
@@ -101,7 +102,7 @@ public class PassCode : Behaviour
 
         World.Tweens.Kill(ShakePanel);
         var home = ShakePanel.AnchoredPosition;
-        World.Tweens.AnchoredTo(ShakePanel, home + new Vector2(22, 0), 0.06f).SetEase(Ease.InOutSine).SetLoops(6, LoopType.Yoyo);
+        World.Tweens.AnchoredTo(ShakePanel, home + new Vector2(9, 0), 0.06f).SetEase(Ease.InOutSine).SetLoops(6, LoopType.Yoyo);
     }
 
     private static void SetText(TextLabel? label, string text)

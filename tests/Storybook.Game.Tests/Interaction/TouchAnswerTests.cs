@@ -171,6 +171,38 @@ public class TouchAnswerTests : GameTest
         Assert.Equal(Vector3.One, live.LocalScale);
     }
 
+    [Theory]
+    [InlineData(0.9)] // tapped just before the cheer starts: the bounce is still on when it does
+    [InlineData(1.3)] // tapped in the middle of the cheer's turn
+    public void A_tap_near_the_cheer_leaves_the_character_its_own_size_and_place(double tapAt)
+    {
+        var page = new PageBuilder<ScriptPage>("Page1", totalStar: 3);
+        page.Step(ActionType.None);
+        var hero = Build.Obj("Hero", page.Root);
+        Build.Obj("Picture", hero).With<SpriteRenderer>(r => r.Sprite = new Sprite("art/hero.svg", new Vector2(200, 200)));
+        hero.With<Cheer>();
+        hero.With<TapReaction>();
+        var scene = StoryScene.Open(Stage, [page.Root]);
+        Stage.Run(1.5);
+        scene.Camera.OrthographicSize = 5;
+        var live = scene.Page!.Transform.Find("Hero")!;
+
+        scene.Ui.EarnStarProgress(1f / 3, true);
+        scene.Ui.EarnStarProgress(2f / 3, true);
+        Stage.Run(1.5);
+        scene.Ui.EarnStarProgress(1, true);
+        Stage.Run(tapAt);
+        Stage.Tap(live.Position);
+        Stage.Run(0.05);
+        Assert.True(live.SceneObject.GetComponent<Cheer>()!.IsCheering);
+        Stage.Run(3);
+
+        Assert.False(live.SceneObject.GetComponent<Cheer>()!.IsCheering);
+        Assert.False(live.SceneObject.GetComponent<TapReaction>()!.IsBouncing);
+        Assert.Equal(Vector3.One, live.LocalScale);
+        Assert.Equal(Vector3.Zero, live.LocalPosition);
+    }
+
     [Fact]
     public void The_next_button_pulses_only_while_lit()
     {

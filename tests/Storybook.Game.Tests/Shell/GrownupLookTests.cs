@@ -67,7 +67,7 @@ public class GrownupLookTests : GameTest
             Stage.Step();
         }
 
-        Assert.Equal(right ? 0f : 22f, furthest, 0);
+        Assert.Equal(right ? 0f : 9f, furthest, 0);
         Assert.Equal(new Vector2(-300, 40), panel.AnchoredPosition);
         if (!right)
         {
