@@ -142,6 +142,19 @@ public sealed class RasterDiskCache(string folder)
         }
     }
 
+    /// <summary>Whether the cache holds no pictures at all (a first start, or one after the cache was cleared).</summary>
+    public bool IsEmpty()
+    {
+        try
+        {
+            return !Directory.Exists(Folder) || !Directory.EnumerateFiles(Folder, "*.px").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     /// <summary>Keeps the folder under its size limit by removing the least recently written files.</summary>
     public void Trim()
     {

@@ -67,8 +67,15 @@ public sealed class StoryWindow : IDisposable
         var start = HostStart.Begin(output, setup.Content);
         timeline?.Mark("content folder found, log open");
 
-        // What needs no window is made while it opens: the font atlases, the world and the first two screens.
+        // What needs no window is made while it opens: the font atlases, the world and the first two screens, and
+        // when every picture must be drawn afresh, the SVG library's first picture.
         var fonts = SceneRenderer.PrepareFonts(start.ContentRoot);
+        var disk = new RasterDiskCache(RasterDiskCache.DefaultFolder());
+        if (disk.IsEmpty())
+        {
+            _ = SvgWarmUp.Start();
+        }
+
         var late = new LatePreparer();
         var story = start.OpenAhead(options, driver, setup.RealServices, late, [StoryRun.FirstScene, SceneNames.Menu]);
         RaylibLog.Attach(start.Log);
@@ -85,7 +92,6 @@ public sealed class StoryWindow : IDisposable
             device = setup.Sound ? OpenSound(start) : null;
             timeline?.Mark("sound device open");
             afterSound?.Invoke();
-            var disk = new RasterDiskCache(RasterDiskCache.DefaultFolder());
             _ = Task.Run(disk.Trim);
             renderer = new SceneRenderer(start.ContentRoot, start.Log, disk, fonts);
             var preparer = new SpritePreparer(renderer.Textures, Environment.CurrentManagedThreadId);
