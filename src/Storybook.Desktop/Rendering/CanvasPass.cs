@@ -19,6 +19,9 @@ public sealed class CanvasPass(SpriteTextures textures, TextPainter text, DrawLi
     private float rasterScale;
     private ScrollList? clipOwner;
 
+    /// <summary>Whether pictures are drawn only where they show (off: whole rectangles, to compare).</summary>
+    public bool CutsToShown { get; set; } = true;
+
     /// <summary>Widgets drawn in the last frame (for the benchmark).</summary>
     public int DrawnWidgets { get; private set; }
 
@@ -138,10 +141,11 @@ public sealed class CanvasPass(SpriteTextures textures, TextPainter text, DrawLi
 
         var color = Draw2D.ToRaylib(c);
         var opaque = img.Sprite == null || textures.IsOpaque(tex.Texture);
+        var cells = img.Sprite == null || !CutsToShown ? null : textures.CellsOf(tex.Texture);
         DrawnWidgets++;
         if (img.FillAmount >= 1f)
         {
-            Draw2D.PictureRect(list, tex, opaque, r.X, height - (r.Y + r.Height), r.Width, r.Height, Vector2.Zero, Vector2.One, color);
+            Draw2D.PictureRect(list, tex, opaque, r.X, height - (r.Y + r.Height), r.Width, r.Height, Vector2.Zero, Vector2.One, color, cells);
             return;
         }
 
@@ -164,7 +168,8 @@ public sealed class CanvasPass(SpriteTextures textures, TextPainter text, DrawLi
             part.Height,
             new Vector2(uvMin.X, 1 - uvMax.Y),
             new Vector2(uvMax.X, 1 - uvMin.Y),
-            color);
+            color,
+            cells);
     }
 
     private void DrawLabel(TextLabel label)

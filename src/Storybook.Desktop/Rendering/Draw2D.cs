@@ -31,11 +31,11 @@ public static class Draw2D
     /// texture holds only a part of the picture the quad is cut down to that part, so the same pixels show and
     /// fewer are filled.
     /// </summary>
-    public static void Picture(DrawList list, in SpriteTexture tex, bool opaque, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uv0, Vector2 uv1, RColor color)
+    public static void Picture(DrawList list, in SpriteTexture tex, bool opaque, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uv0, Vector2 uv1, RColor color, VisibleCells? cells = null)
     {
         if (tex.IsWhole)
         {
-            Quad(list, tex.Texture, opaque, tl, bl, br, tr, uv0, uv1, color);
+            Shown(list, tex.Texture, opaque, cells, tl, bl, br, tr, uv0, uv1, color);
             return;
         }
 
@@ -52,23 +52,68 @@ public static class Draw2D
         var s0 = (a - uv0) / (uv1 - uv0);
         var s1 = (b - uv0) / (uv1 - uv0);
         var size = max - min;
-        list.Add(
-            tex.Texture.Id,
+        Shown(
+            list,
+            tex.Texture,
             opaque,
+            cells,
             On(tl, bl, br, tr, s0.X, s0.Y),
             On(tl, bl, br, tr, s0.X, s1.Y),
             On(tl, bl, br, tr, s1.X, s1.Y),
             On(tl, bl, br, tr, s1.X, s0.Y),
             (a - min) / size,
-            new Vector2(a.X - min.X, b.Y - min.Y) / size,
             (b - min) / size,
-            new Vector2(b.X - min.X, a.Y - min.Y) / size,
             color);
     }
 
     /// <summary>A picture's part on an axis-aligned rectangle, as <see cref="Picture"/>.</summary>
-    public static void PictureRect(DrawList list, in SpriteTexture tex, bool opaque, float x, float y, float w, float h, Vector2 uv0, Vector2 uv1, RColor color) =>
-        Picture(list, tex, opaque, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), uv0, uv1, color);
+    public static void PictureRect(DrawList list, in SpriteTexture tex, bool opaque, float x, float y, float w, float h, Vector2 uv0, Vector2 uv1, RColor color, VisibleCells? cells = null) =>
+        Picture(list, tex, opaque, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), uv0, uv1, color, cells);
+
+    /// <summary>
+    /// As <see cref="Quad"/>, but only the parts of the picture that show (<paramref name="cells"/>, null for all
+    /// of it): the same pixels on screen for fewer covered. Corners are interpolated over the quad, so a turned
+    /// or mirrored picture is cut the same way, and neighbouring parts share their corners exactly.
+    /// </summary>
+    public static void Shown(DrawList list, Texture2D tex, bool opaque, VisibleCells? cells, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uv0, Vector2 uv1, RColor color)
+    {
+        if (opaque || cells == null || cells.Width != tex.Width || cells.Height != tex.Height || uv1.X <= uv0.X || uv1.Y <= uv0.Y)
+        {
+            Quad(list, tex, opaque, tl, bl, br, tr, uv0, uv1, color);
+            return;
+        }
+
+        var rects = cells.Rects;
+        for (var i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            var u0 = MathF.Max(r.X0 / (float)cells.Width, uv0.X);
+            var u1 = MathF.Min(r.X1 / (float)cells.Width, uv1.X);
+            var v0 = MathF.Max(r.Y0 / (float)cells.Height, uv0.Y);
+            var v1 = MathF.Min(r.Y1 / (float)cells.Height, uv1.Y);
+            if (u1 <= u0 || v1 <= v0)
+            {
+                continue;
+            }
+
+            // Fractions of the quad; the quad's own edges stay exactly where they were.
+            var s0 = u0 == uv0.X ? 0f : (u0 - uv0.X) / (uv1.X - uv0.X);
+            var s1 = u1 == uv1.X ? 1f : (u1 - uv0.X) / (uv1.X - uv0.X);
+            var t0 = v0 == uv0.Y ? 0f : (v0 - uv0.Y) / (uv1.Y - uv0.Y);
+            var t1 = v1 == uv1.Y ? 1f : (v1 - uv0.Y) / (uv1.Y - uv0.Y);
+            Quad(
+                list,
+                tex,
+                false,
+                On(tl, bl, br, tr, s0, t0),
+                On(tl, bl, br, tr, s0, t1),
+                On(tl, bl, br, tr, s1, t1),
+                On(tl, bl, br, tr, s1, t0),
+                new Vector2(u0, v0),
+                new Vector2(u1, v1),
+                color);
+        }
+    }
 
     /// <summary>An axis-aligned textured rectangle.</summary>
     public static void Rect(DrawList list, Texture2D tex, bool opaque, float x, float y, float w, float h, Vector2 uv0, Vector2 uv1, RColor color) =>

@@ -131,10 +131,13 @@ public sealed class DrawList
         MemoryMarshal.AsBytes(Items).CommonPrefixLength(MemoryMarshal.AsBytes(other)) / Marshal.SizeOf<Quad>();
 
     /// <summary>Screen pixels the first <paramref name="count"/> quads cover, overlaps counted again.</summary>
-    public double Fill(int count)
+    public double Fill(int count) => Fill(0, count);
+
+    /// <summary>Screen pixels quads <paramref name="from"/> up to <paramref name="to"/> cover, overlaps counted again.</summary>
+    public double Fill(int from, int to)
     {
         double area = 0;
-        for (var i = 0; i < count; i++)
+        for (var i = from; i < to; i++)
         {
             var b = Visible(in quads[i]);
             area += b.Empty ? 0 : (double)(b.X1 - b.X0) * (b.Y1 - b.Y0);

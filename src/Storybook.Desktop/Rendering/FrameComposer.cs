@@ -32,6 +32,12 @@ public sealed class FrameComposer : IDisposable
 
     public int Compositions { get; private set; }
 
+    /// <summary>Quads of the last frame shown that came from the composed texture (0: none).</summary>
+    public int LastBottom { get; private set; }
+
+    /// <summary>Window pixels the composed texture put on screen in the last frame shown.</summary>
+    public double LastBottomPixels => LastBottom > 0 ? (double)shownSize.W * shownSize.H : 0;
+
     /// <summary>Whether <paramref name="list"/> would put the same picture on screen as the last one shown.</summary>
     public bool SameAsShown(DrawList list, long epoch, int width, int height) =>
         shownCount == list.Count && shownEpoch == epoch && shownSize == (width, height)
@@ -61,6 +67,7 @@ public sealed class FrameComposer : IDisposable
             composedCount = 0;
         }
 
+        LastBottom = bottom;
         if (bottom > 0)
         {
             DrawComposed(width, height);

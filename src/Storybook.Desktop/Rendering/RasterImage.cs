@@ -18,6 +18,9 @@ public sealed record RasterImage(int Width, int Height, byte[] Pixels)
     /// <summary>Every pixel is fully opaque, so the picture hides whatever is drawn under it.</summary>
     public bool Opaque { get; init; }
 
+    /// <summary>Where the picture shows, when that is worth drawing alone; null to draw it whole.</summary>
+    public VisibleCells? Cells { get; init; }
+
     public int Left { get; init; }
 
     public int Top { get; init; }

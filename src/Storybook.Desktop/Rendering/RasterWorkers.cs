@@ -196,7 +196,8 @@ internal sealed class RasterWorkers : IDisposable
                 disk?.Write(full, key.Bucket, image);
             }
 
-            ready[key] = image with { Opaque = RasterImage.AllOpaque(image.Data) };
+            var opaque = RasterImage.AllOpaque(image.Data);
+            ready[key] = image with { Opaque = opaque, Cells = opaque ? null : VisibleCells.Of(image.Width, image.Height, image.Data) };
             readyBucket[key.Path] = key.Bucket;
             readyOrder.Enqueue(key);
         }

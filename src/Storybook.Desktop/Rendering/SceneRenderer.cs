@@ -70,6 +70,23 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether the still bottom of a frame may come from a composed texture (off: every quad drawn each frame).</summary>
     public bool Composing { get; set; } = true;
 
+    /// <summary>Whether pictures are drawn only where they show (off: whole rectangles, every pixel of each).</summary>
+    public bool CutsToShown
+    {
+        get => worldPass.CutsToShown;
+        set
+        {
+            worldPass.CutsToShown = value;
+            canvasPass.CutsToShown = value;
+        }
+    }
+
+    /// <summary>
+    /// Window pixels the last frame shown drew, overlaps counted again: its quads, or the composed still part
+    /// (one window) and the quads above it.
+    /// </summary>
+    public double Fill => composer.LastBottomPixels + list.Fill(composer.LastBottom, list.Count);
+
     /// <summary>Quads the last recorded frame draws, after those hidden under opaque ones were left out.</summary>
     public int Quads => list.Count;
 

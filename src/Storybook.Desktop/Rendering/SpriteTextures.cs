@@ -44,6 +44,7 @@ public sealed class SpriteTextures : IDisposable
     private readonly PixelPool pool = new();
     private readonly List<Entry> askedThisFrame = new(256);
     private readonly HashSet<uint> opaque = [];
+    private readonly Dictionary<uint, VisibleCells> cells = [];
     private Texture2D placeholder;
     private int frame;
 
@@ -78,6 +79,9 @@ public sealed class SpriteTextures : IDisposable
 
     /// <summary>Whether every pixel of this texture (one of these pictures, or the placeholder) is fully opaque.</summary>
     public bool IsOpaque(Texture2D texture) => opaque.Contains(texture.Id);
+
+    /// <summary>Where this texture shows, or null when it is drawn whole.</summary>
+    public VisibleCells? CellsOf(Texture2D texture) => cells.GetValueOrDefault(texture.Id);
 
     /// <summary>Pixel bytes held for pictures not drawn yet.</summary>
     public long ParkedPixelBytes => workers.ParkedBytes;
@@ -304,6 +308,11 @@ public sealed class SpriteTextures : IDisposable
             opaque.Add(tex.Id);
         }
 
+        if (pixels.Cells != null)
+        {
+            cells[tex.Id] = pixels.Cells;
+        }
+
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var picture = new SpriteTexture(tex, pixels.Left, pixels.Top, pixels.FullWidth, pixels.FullHeight);
@@ -362,6 +371,7 @@ public sealed class SpriteTextures : IDisposable
     private void Unload(Texture2D texture)
     {
         opaque.Remove(texture.Id);
+        cells.Remove(texture.Id);
         Raylib.UnloadTexture(texture);
         Epoch++;
     }

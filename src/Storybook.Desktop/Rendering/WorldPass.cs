@@ -15,6 +15,9 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot, DrawList 
     private readonly List<ParticleSystem> bursts = [];
     private readonly List<ParticleSystem> overCanvas = [];
 
+    /// <summary>Whether pictures are drawn only where they show (off: whole rectangles, to compare).</summary>
+    public bool CutsToShown { get; set; } = true;
+
     /// <summary>Sprites drawn in the last frame (for the benchmark).</summary>
     public int DrawnSprites { get; private set; }
 
@@ -145,10 +148,11 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot, DrawList 
 
         var color = Draw2D.ToRaylib(r.Color);
         var opaque = textures.IsOpaque(tex.Texture);
+        var cells = CellsOf(tex);
         DrawnSprites++;
         if (r.MaskInteraction == SpriteMaskInteraction.None)
         {
-            Draw2D.Picture(list, tex, opaque, tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
+            Draw2D.Picture(list, tex, opaque, tl, bl, br, tr, Vector2.Zero, Vector2.One, color, cells);
             return;
         }
 
@@ -158,7 +162,7 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot, DrawList 
             // Inside no mask: hidden when it must be inside one, whole when it must be outside.
             if (r.MaskInteraction == SpriteMaskInteraction.VisibleOutsideMask)
             {
-                Draw2D.Picture(list, tex, opaque, tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
+                Draw2D.Picture(list, tex, opaque, tl, bl, br, tr, Vector2.Zero, Vector2.One, color, cells);
             }
 
             return;
@@ -191,9 +195,11 @@ public sealed class WorldPass(SpriteTextures textures, DotTexture dot, DrawList 
         }
 
         list.Clip(x0, y0, x1 - x0, y1 - y0);
-        Draw2D.Picture(list, tex, textures.IsOpaque(tex.Texture), tl, bl, br, tr, Vector2.Zero, Vector2.One, color);
+        Draw2D.Picture(list, tex, textures.IsOpaque(tex.Texture), tl, bl, br, tr, Vector2.Zero, Vector2.One, color, CellsOf(tex));
         list.Unclip();
     }
+
+    private VisibleCells? CellsOf(in SpriteTexture tex) => CutsToShown ? textures.CellsOf(tex.Texture) : null;
 
     private void DrawBurst(ParticleSystem p, in ViewTransform view, float rasterScale)
     {

@@ -99,7 +99,7 @@ public static class BenchModes
         }
 
         var seconds = options.BenchSeconds;
-        Console.WriteLine(string.Create(C, $"bench idle: {s.Window.Width}x{s.Window.Height}, {seconds:0} s a phase, 60 frames a second asked for; CPU in % of one core, all threads but the sound device's ({s.AudioThreads.Count} left out)"));
+        Console.WriteLine(string.Create(C, $"bench idle: {s.Window.Width}x{s.Window.Height}, {seconds:0} s a phase, 60 frames a second asked for; CPU in % of one core, all threads but the sound device's ({s.AudioThreads.Count} left out){LoadAverage()}"));
         Frames(loop, 2);
         var (shown, skipped, composed) = Counts(s, loop);
         var menu = Cpu(s, () => Frames(loop, seconds));
@@ -133,7 +133,7 @@ public static class BenchModes
 
         var bare = Cpu(s, () => BareWindow.Draw(seconds));
         Console.WriteLine(string.Create(C, $"bare window: {bare:0} %"));
-        Console.WriteLine(string.Create(C, $"ratio to the bare window: home menu {menu / bare:0.00}x, page {page / bare:0.00}x, away {away / bare:0.00}x"));
+        Console.WriteLine(string.Create(C, $"ratio to the bare window: home menu {menu / bare:0.00}x, page {page / bare:0.00}x, away {away / bare:0.00}x{LoadAverage()}"));
         return 0;
     }
 
@@ -198,6 +198,7 @@ public static class BenchModes
         var over = 0;
         var most = 0;
         var quads = 0;
+        var fill = 0.0;
         var startTime = world.Clock.Time;
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -210,16 +211,17 @@ public static class BenchModes
             over += ms > Budget ? 1 : 0;
             most = Math.Max(most, InFlight(game));
             quads = Math.Max(quads, s.Renderer.DrawnSprites + s.Renderer.DrawnWidgets);
+            fill += s.Renderer.Fill;
         }
 
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)Math.Max(1, stats.Count);
         var gcs = GC.CollectionCount(0) - gcBefore;
         var bare = BareQuadLoop.Measure(quads, BenchHost.WarmupFrames, BenchHost.MeasuredFrames);
-        Console.WriteLine(string.Create(C, $"bench flight: {s.Window.Width}x{s.Window.Height}, page 5 flown by the scripted child (seed {options.Seed ?? 1}) in the window, every frame drawn, no frame rate limit"));
+        Console.WriteLine(string.Create(C, $"bench flight: {s.Window.Width}x{s.Window.Height}, page 5 flown by the scripted child (seed {options.Seed ?? 1}) in the window, every frame drawn, no frame rate limit{LoadAverage()}"));
         Console.WriteLine(string.Create(C, $"game: {stats.Count} frames, {world.Clock.Time - startTime:0.0} simulated s from the first thing spawned to {(Game()?.Won == true ? "the win" : "the time limit")}; at most {most} things in flight at once"));
-        Console.WriteLine(string.Create(C, $"frame ms: p50 {stats.Percentile(50):0.00}  p95 {stats.Percentile(95):0.00}  p99 {stats.Percentile(99):0.00}  max {stats.Percentile(100):0.00}; over the {Budget:0.0} ms budget of a 60 Hz frame: {over}"));
+        Console.WriteLine(string.Create(C, $"frame ms: p50 {stats.Percentile(50):0.00}  p95 {stats.Percentile(95):0.00}  p99 {stats.Percentile(99):0.00}  max {stats.Percentile(100):0.00}; over the {Budget:0.0} ms budget of a 60 Hz frame: {over}; pixels covered {fill / Math.Max(1, stats.Count) / (s.Window.Width * s.Window.Height):0.00} screens a frame on average"));
         Console.WriteLine(string.Create(C, $"managed bytes per frame (main thread, the scripted child's included): {bytes:0.#}; gen-0 collections during the game: {gcs}"));
-        Console.WriteLine(string.Create(C, $"bare raylib frame ms ({bare.Quads} textured quads, the most the game drew): p50 {bare.Stats.Percentile(50):0.00}  p95 {bare.Stats.Percentile(95):0.00}; ratio p50 {stats.Percentile(50) / bare.Stats.Percentile(50):0.00}x"));
+        Console.WriteLine(string.Create(C, $"bare raylib frame ms ({bare.Quads} textured quads, the most the game drew): p50 {bare.Stats.Percentile(50):0.00}  p95 {bare.Stats.Percentile(95):0.00}; ratio p50 {stats.Percentile(50) / bare.Stats.Percentile(50):0.00}x{LoadAverage()}"));
         return 0;
     }
 
@@ -286,7 +288,21 @@ public static class BenchModes
 
     private static string Drawn(Setup s, WindowLoop loop, long shown, long skipped, int composed) => string.Create(
         C,
-        $" ({loop.FramesShown - shown} frames drawn, {loop.FramesSkipped - skipped} unchanged and not drawn, {s.Renderer.Composed.Frames - composed} drawn over the composed still part; {s.Renderer.Quads} quads a frame)");
+        $" ({loop.FramesShown - shown} frames drawn, {loop.FramesSkipped - skipped} unchanged and not drawn, {s.Renderer.Composed.Frames - composed} drawn over the composed still part; {s.Renderer.Quads} quads covering {s.Renderer.Fill / (s.Window.Width * s.Window.Height):0.00} screens of pixels a frame)");
+
+    /// <summary>The machine's load beside the figures (Linux), since other work on it changes them.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return parts.Length >= 3 ? $"; load average {parts[0]} {parts[1]} {parts[2]} on {Environment.ProcessorCount} cores" : "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
 
     private static double SinceStart() => StartupTimeline.SinceProcessStart();
 
