@@ -4,6 +4,7 @@ using Storybook.Desktop.Host.Bench;
 using Storybook.Desktop.Host.Drivers;
 using Storybook.Desktop.Host.Headless;
 using Storybook.Desktop.Host.Window;
+using Storybook.Desktop.Services;
 
 namespace Storybook.Desktop;
 
@@ -12,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.Tune();
         WindowsConsole.AttachToParent();
         Options options;
         try

@@ -44,7 +44,7 @@ public static partial class ArtChecks
     {
         int w = image.Width, h = image.Height;
         var px = image.Pixels;
-        bool Covered(int x, int y) => px[(((y * w) + x) * 4) + 3] >= CoveredAlpha;
+        bool Covered(int x, int y) => px.Span[(((y * w) + x) * 4) + 3] >= CoveredAlpha;
         float Column(int x)
         {
             var n = 0;

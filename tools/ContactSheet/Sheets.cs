@@ -290,7 +290,7 @@ public static class Sheets
     }
 
     internal static SKImage ToSkia(RasterImage image) =>
-        SKImage.FromPixelCopy(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), image.Pixels);
+        SKImage.FromPixelCopy(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), image.Pixels.Address, image.Width * 4);
 
     internal static void Checker(SKCanvas canvas, SKRectI area)
     {

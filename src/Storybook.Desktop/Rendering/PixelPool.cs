@@ -1,16 +1,16 @@
 namespace Storybook.Desktop.Rendering;
 
 /// <summary>
-/// Pixel buffers handed back after a picture is uploaded, for the next rasterisation to fill: a picture's pixels
-/// are megabytes, and a fresh array for each lands on the large-object heap until a full collection. Sizes are
-/// rounded up to a class (a power of two or one and a half times one), so buffers fit other pictures of about
-/// the same size. Safe from any thread.
+/// Pixel buffers handed back after a picture is uploaded, for the next rasterisation to fill, so a picture's
+/// megabytes are not asked of the system each time. Sizes are rounded up to a class (a power of two or one and a
+/// half times one), so buffers fit other pictures of about the same size; those beyond the limit are freed.
+/// Safe from any thread.
 /// </summary>
 public sealed class PixelPool(long maxKeptBytes = PixelPool.DefaultKeptBytes)
 {
     public const long DefaultKeptBytes = 48L << 20;
 
-    private readonly List<byte[]> kept = [];
+    private readonly List<PixelBuffer> kept = [];
     private long keptBytes;
 
     /// <summary>Bytes held for reuse now.</summary>
@@ -43,7 +43,7 @@ public sealed class PixelPool(long maxKeptBytes = PixelPool.DefaultKeptBytes)
     }
 
     /// <summary>A buffer of at least <paramref name="bytes"/>, reused when one of its class is free.</summary>
-    public byte[] Rent(int bytes)
+    public PixelBuffer Rent(int bytes)
     {
         var size = SizeClass(bytes);
         lock (kept)
@@ -60,14 +60,15 @@ public sealed class PixelPool(long maxKeptBytes = PixelPool.DefaultKeptBytes)
             }
         }
 
-        return GC.AllocateUninitializedArray<byte>(size);
+        return new PixelBuffer(size);
     }
 
     /// <summary>Takes a buffer back; beyond the limit the oldest kept ones are let go instead.</summary>
-    public void Return(byte[] buffer)
+    public void Return(PixelBuffer buffer)
     {
         if (buffer.Length > maxKeptBytes)
         {
+            buffer.Dispose();
             return;
         }
 
@@ -78,6 +79,7 @@ public sealed class PixelPool(long maxKeptBytes = PixelPool.DefaultKeptBytes)
             while (keptBytes > maxKeptBytes)
             {
                 keptBytes -= kept[0].Length;
+                kept[0].Dispose();
                 kept.RemoveAt(0);
             }
         }

@@ -85,7 +85,8 @@ public static class RasterCrop
         var to = box.Width * 4;
         for (var y = 0; y < box.Height; y++)
         {
-            image.Pixels.AsSpan(((box.Y + y) * from) + (box.X * 4), to).CopyTo(image.Pixels.AsSpan(y * to, to));
+            var pixels = image.Pixels.Span;
+            pixels.Slice(((box.Y + y) * from) + (box.X * 4), to).CopyTo(pixels.Slice(y * to, to));
         }
 
         return image with

@@ -72,7 +72,7 @@ public sealed class RasterDiskCache(string folder)
             return null;
         }
 
-        byte[]? pixels = null;
+        PixelBuffer? pixels = null;
         try
         {
             using var s = File.OpenRead(file);
@@ -91,10 +91,10 @@ public sealed class RasterDiskCache(string folder)
                 throw new InvalidDataException("not this picture's cached pixels");
             }
 
-            pixels = pool?.Rent(w * h * 4) ?? new byte[w * h * 4];
+            pixels = pool?.Rent(w * h * 4) ?? new PixelBuffer(w * h * 4);
             using (var z = new ZLibStream(s, CompressionMode.Decompress))
             {
-                z.ReadExactly(pixels.AsSpan(0, w * h * 4));
+                z.ReadExactly(pixels.Span[..(w * h * 4)]);
             }
 
             return new RasterImage(w, h, pixels) { Left = left, Top = top, FullWidth = fullW, FullHeight = fullH };
@@ -103,7 +103,7 @@ public sealed class RasterDiskCache(string folder)
         {
             if (pixels != null)
             {
-                pool?.Return(pixels);
+                SvgRasterizer.Give(pixels, pool);
             }
 
             TryDelete(file);

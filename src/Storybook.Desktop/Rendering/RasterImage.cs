@@ -6,14 +6,14 @@ namespace Storybook.Desktop.Rendering;
 /// the whole raster (see <see cref="RasterCrop"/>): <see cref="Width"/> × <see cref="Height"/> at
 /// <see cref="Left"/>, <see cref="Top"/> of a raster <see cref="FullWidth"/> × <see cref="FullHeight"/>.
 /// </summary>
-public sealed record RasterImage(int Width, int Height, byte[] Pixels)
+public sealed record RasterImage(int Width, int Height, PixelBuffer Pixels)
 {
     private readonly int fullWidth;
     private readonly int fullHeight;
 
     public int ByteCount => Width * Height * 4;
 
-    public Span<byte> Data => Pixels.AsSpan(0, ByteCount);
+    public Span<byte> Data => Pixels.Span[..ByteCount];
 
     /// <summary>Every pixel is fully opaque, so the picture hides whatever is drawn under it.</summary>
     public bool Opaque { get; init; }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Storybook.Platform.Diagnostics;
 
@@ -279,26 +278,18 @@ public sealed class SpriteTextures : IDisposable
 
     private int Upload(Entry e, RasterKey key, RasterImage pixels)
     {
-        var handle = GCHandle.Alloc(pixels.Pixels, GCHandleType.Pinned);
         Texture2D tex;
-        try
+        unsafe
         {
-            unsafe
+            var img = new Image
             {
-                var img = new Image
-                {
-                    Data = (void*)handle.AddrOfPinnedObject(),
-                    Width = pixels.Width,
-                    Height = pixels.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
-        }
-        finally
-        {
-            handle.Free();
+                Data = (void*)pixels.Pixels.Address,
+                Width = pixels.Width,
+                Height = pixels.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(img);
         }
 
         pool.Return(pixels.Pixels);

@@ -54,23 +54,19 @@ public static class SvgRasterizer
                 canvas.Flush();
             }
 
-            var pixels = pool?.Rent(w * h * 4) ?? new byte[w * h * 4];
+            var pixels = pool?.Rent(w * h * 4) ?? new PixelBuffer(w * h * 4);
             var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            unsafe
+            using (var pixmap = bitmap.PeekPixels())
             {
-                fixed (byte* p = pixels)
+                if (!pixmap.ReadPixels(straight, pixels.Address, w * 4))
                 {
-                    using var pixmap = bitmap.PeekPixels();
-                    if (!pixmap.ReadPixels(straight, (IntPtr)p, w * 4))
-                    {
-                        pool?.Return(pixels);
-                        error = "Skia could not convert the pixels";
-                        return null;
-                    }
+                    Give(pixels, pool);
+                    error = "Skia could not convert the pixels";
+                    return null;
                 }
             }
 
-            BleedIntoClear(pixels, w, h);
+            BleedIntoClear(pixels.Span, w, h);
             error = null;
             return new RasterImage(w, h, pixels);
         }
@@ -81,11 +77,24 @@ public static class SvgRasterizer
         }
     }
 
+    /// <summary>Hands a buffer back to its pool, or frees it when there is none.</summary>
+    internal static void Give(PixelBuffer pixels, PixelPool? pool)
+    {
+        if (pool != null)
+        {
+            pool.Return(pixels);
+        }
+        else
+        {
+            pixels.Dispose();
+        }
+    }
+
     /// <summary>
     /// Gives fully clear pixels next to drawn ones the colour of their neighbours (alpha stays 0), so bilinear
     /// filtering at an edge blends towards the shape's colour instead of a dark fringe.
     /// </summary>
-    internal static void BleedIntoClear(byte[] px, int w, int h)
+    internal static void BleedIntoClear(Span<byte> px, int w, int h)
     {
         var stride = w * 4;
         for (var y = 0; y < h; y++)

@@ -135,6 +135,6 @@ public sealed class RasterTests
     private static (int R, int A) Pixel(RasterImage img, int x, int y)
     {
         var i = ((y * img.Width) + x) * 4;
-        return (img.Pixels[i], img.Pixels[i + 3]);
+        return (img.Data[i], img.Data[i + 3]);
     }
 }

@@ -32,7 +32,7 @@ public sealed class RasterCropTests
             }
         }
 
-        return new RasterImage(w, rows.Length, px);
+        return new RasterImage(w, rows.Length, Buffer(px));
     }
 
     public static TheoryData<string, string[], RasterCrop.Box> Boxes => new()
@@ -115,7 +115,7 @@ public sealed class RasterCropTests
         File.WriteAllText(dir.File("p.svg"), Svg);
         using var window = AppWindow.Open(null, vsync: false, null, 640, 360);
         var whole = SvgRasterizer.Rasterize(dir.File("p.svg"), 256, out _)!;
-        var copy = whole with { Pixels = whole.Data.ToArray() };
+        var copy = whole with { Pixels = Buffer(whole.Data) };
         var cut = RasterCrop.ToVisible(copy);
         Assert.True(cut.Width < whole.Width * 0.8 && cut.Height < whole.Height * 0.8);
         var wholeTex = Upload(whole);
@@ -173,6 +173,13 @@ public sealed class RasterCropTests
         {
             File.Delete(file);
         }
+    }
+
+    private static PixelBuffer Buffer(ReadOnlySpan<byte> bytes)
+    {
+        var b = new PixelBuffer(bytes.Length);
+        bytes.CopyTo(b.Span);
+        return b;
     }
 
     private static Texture2D Upload(RasterImage pixels)

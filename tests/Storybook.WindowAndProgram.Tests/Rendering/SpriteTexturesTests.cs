@@ -115,9 +115,9 @@ public sealed class SpriteTexturesTests
         Assert.NotSame(a, pool.Rent(64 * 64 * 4));
 
         // Beyond the limit the oldest buffers are let go.
-        pool.Return(new byte[PixelPool.SizeClass(8 << 20)]);
-        pool.Return(new byte[PixelPool.SizeClass(8 << 20)]);
-        pool.Return(new byte[PixelPool.SizeClass(8 << 20)]);
+        pool.Return(new PixelBuffer(PixelPool.SizeClass(8 << 20)));
+        pool.Return(new PixelBuffer(PixelPool.SizeClass(8 << 20)));
+        pool.Return(new PixelBuffer(PixelPool.SizeClass(8 << 20)));
         Assert.InRange(pool.KeptBytes, 1, 20 << 20);
     }
 }

@@ -85,6 +85,58 @@ public static class ProcessFigures
         return p.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
+    /// <summary>
+    /// Where the resident memory is now, in MB: the managed heap (its large-object part beside it), the rest of the
+    /// anonymous memory (native allocations, thread stacks, and under software GL the driver's copies of textures)
+    /// and mapped files (the program and its libraries). Empty where /proc is not there.
+    /// </summary>
+    public static string Breakdown()
+    {
+        if (!File.Exists("/proc/self/smaps"))
+        {
+            return "";
+        }
+
+        long anon = 0, files = 0, stacks = 0;
+        var isFile = false;
+        var isStack = false;
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            var space = line.IndexOf(' ', StringComparison.Ordinal);
+            if (space > 0 && line[space - 1] != ':')
+            {
+                // A mapping starts: "start-end perms offset dev inode [name]"; its figures follow as "Name: value".
+                var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                var name = fields.Length > 5 ? fields[5] : "";
+                isFile = name.StartsWith('/');
+                isStack = name.StartsWith("[stack", StringComparison.Ordinal);
+            }
+            else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+            {
+                var kb = long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+                if (isFile)
+                {
+                    files += kb;
+                }
+                else if (isStack)
+                {
+                    stacks += kb;
+                }
+                else
+                {
+                    anon += kb;
+                }
+            }
+        }
+
+        var gc = GC.GetGCMemoryInfo();
+        var managed = gc.TotalCommittedBytes / 1024;
+        var loh = gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3].SizeAfterBytes / (1024.0 * 1024.0) : 0;
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"managed heap {managed / 1024.0:0} MB committed ({gc.HeapSizeBytes / (1024.0 * 1024.0):0} in use, large objects {loh:0}), other anonymous {(anon - managed) / 1024.0:0} MB, mapped files {files / 1024.0:0} MB, main stack {stacks / 1024.0:0} MB");
+    }
+
     /// <summary>Starts a new peak from the memory resident now; false where the system cannot.</summary>
     public static bool ResetPeak()
     {
