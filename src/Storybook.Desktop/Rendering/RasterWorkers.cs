@@ -23,6 +23,10 @@ internal sealed class RasterWorkers : IDisposable
     private readonly ConcurrentDictionary<string, int> readyBucket = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<(string Path, string Error)> failures = new();
     private readonly BlockingCollection<RasterKey> jobs = new();
+
+    // Pictures made ahead for what is not on screen yet (the next page): taken only when no frame waits.
+    private readonly BlockingCollection<RasterKey> aheadJobs = new();
+    private readonly ConcurrentDictionary<RasterKey, byte> ahead = new();
     private readonly Thread[] threads;
 
     // The sizes each drawn picture was asked for in its last frame (a packed set), read by the workers to skip
@@ -49,7 +53,7 @@ internal sealed class RasterWorkers : IDisposable
     /// <summary>Rasterisations done so far (disk-cache hits not counted).</summary>
     public int RasterCount => Volatile.Read(ref rasterCount);
 
-    /// <summary>Requests not finished yet.</summary>
+    /// <summary>Requests not finished yet, those made ahead left out.</summary>
     public int Pending => Volatile.Read(ref pendingJobs);
 
     /// <summary>Whether finished pixels or failures wait for the main thread.</summary>
@@ -67,6 +71,22 @@ internal sealed class RasterWorkers : IDisposable
             jobs.Add(key);
         }
     }
+
+    /// <summary>
+    /// Asks for a picture not on screen yet, after every request a frame waits for; it is made whatever sizes are
+    /// drawn now, and its pixels wait until it is drawn.
+    /// </summary>
+    public void RequestAhead(RasterKey key)
+    {
+        if (known.TryAdd(key, 0))
+        {
+            ahead[key] = 0;
+            aheadJobs.Add(key);
+        }
+    }
+
+    /// <summary>Whether these finished pixels were asked for ahead (and so wait to be drawn); forgets it.</summary>
+    public bool TakeAhead(RasterKey key) => ahead.TryRemove(key, out _);
 
     /// <summary>Rasterises now on the calling thread, unless it is done or under way.</summary>
     public void Prepare(RasterKey key)
@@ -162,8 +182,25 @@ internal sealed class RasterWorkers : IDisposable
 
     private void Work()
     {
-        foreach (var key in jobs.GetConsumingEnumerable())
+        BlockingCollection<RasterKey>[] queues = [jobs, aheadJobs];
+        while (true)
         {
+            RasterKey key;
+            try
+            {
+                // The first queue with work wins: what a frame waits for goes before what is made ahead.
+                if (BlockingCollection<RasterKey>.TakeFromAny(queues, out key) == 1)
+                {
+                    RasterizeAhead(key);
+                    continue;
+                }
+            }
+            catch (ArgumentException)
+            {
+                // Both queues completed: the textures are disposed.
+                return;
+            }
+
             if (wanted.TryGetValue(key.Path, out var sizes) && !SizeSet.Has(sizes, key.Bucket))
             {
                 // Asked for by a frame long gone (a size passed during a move): another frame asks again if it must.
@@ -174,6 +211,12 @@ internal sealed class RasterWorkers : IDisposable
 
             Rasterize(key);
         }
+    }
+
+    private void RasterizeAhead(RasterKey key)
+    {
+        Interlocked.Increment(ref pendingJobs);
+        Rasterize(key);
     }
 
     private void Rasterize(RasterKey key)
@@ -207,5 +250,9 @@ internal sealed class RasterWorkers : IDisposable
         }
     }
 
-    public void Dispose() => jobs.CompleteAdding();
+    public void Dispose()
+    {
+        jobs.CompleteAdding();
+        aheadJobs.CompleteAdding();
+    }
 }

@@ -14,13 +14,20 @@ public sealed class SpritePreparer(SpriteTextures textures, int mainThreadId) : 
 
     private volatile float pixelsPerUnit = 1080f / RestingViewHeight;
 
+    private RasterKey KeyOf(Sprite sprite)
+    {
+        var size = sprite.Size;
+        return new RasterKey(sprite.Path, SpriteTextures.BucketFor(MathF.Max(size.X, size.Y) * pixelsPerUnit));
+    }
+
     /// <summary>The main thread tells the preparer the window's height in render pixels.</summary>
     public void SetWindowHeight(float renderPixels) => pixelsPerUnit = renderPixels / RestingViewHeight;
 
+    public void PrepareAhead(Sprite sprite) => textures.RequestAhead(KeyOf(sprite));
+
     public void Prepare(Sprite sprite)
     {
-        var size = sprite.Size;
-        var key = new RasterKey(sprite.Path, SpriteTextures.BucketFor(MathF.Max(size.X, size.Y) * pixelsPerUnit));
+        var key = KeyOf(sprite);
         if (Environment.CurrentManagedThreadId == mainThreadId)
         {
             textures.Request(key);

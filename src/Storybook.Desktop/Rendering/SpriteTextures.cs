@@ -82,6 +82,9 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Where this texture shows, or null when it is drawn whole.</summary>
     public VisibleCells? CellsOf(Texture2D texture) => cells.GetValueOrDefault(texture.Id);
 
+    /// <summary>Times a picture was to be drawn and had nothing ready (it showed late), in this process.</summary>
+    public int Misses { get; private set; }
+
     /// <summary>Pixel bytes held for pictures not drawn yet.</summary>
     public long ParkedPixelBytes => workers.ParkedBytes;
 
@@ -175,6 +178,7 @@ public sealed class SpriteTextures : IDisposable
 
         if (best < 0)
         {
+            Misses++;
             texture = default;
             return false;
         }
@@ -191,6 +195,12 @@ public sealed class SpriteTextures : IDisposable
 
     /// <summary>Asks a worker for a rasterisation unless it is done or under way.</summary>
     public void Request(RasterKey key) => workers.Request(key);
+
+    /// <summary>
+    /// Asks for a picture not shown yet (the next page), after what frames wait for; its pixels wait, within
+    /// <see cref="ParkedBytes"/>, until it is drawn. Safe from any thread.
+    /// </summary>
+    public void RequestAhead(RasterKey key) => workers.RequestAhead(key);
 
     /// <summary>
     /// Rasterises now on the calling thread (a scene loader's worker) so the pixels are ready when the scene
@@ -235,9 +245,10 @@ public sealed class SpriteTextures : IDisposable
                 continue;
             }
 
-            if (!entries.TryGetValue(key.Path, out var e) || e.Wanted == 0)
+            var madeAhead = workers.TakeAhead(key);
+            if (!entries.TryGetValue(key.Path, out var e) || e.Wanted == 0 || (madeAhead && !SizeSet.Has(e.AskedNow, key.Bucket)))
             {
-                // Not drawn yet: the pixels wait for the frame that shows it.
+                // Not drawn yet, or made ahead at a size not drawn now: the pixels wait for the frame that shows it.
                 workers.Park(key, pixels.Pixels.Length);
                 continue;
             }

@@ -65,6 +65,7 @@ public class UIManager : Behaviour
     {
         CurrentPage = FirstPage();
         CurrentPageGO = CreatePage(CurrentPage);
+        PrepareNextPage();
         IsCanTapNextBtn = true;
         var camera = Camera.Main(World);
         if (camera != null && CurrentPage == 0)
@@ -99,6 +100,15 @@ public class UIManager : Behaviour
 
         World.Log.Warning($"no page {value} to start at (the story has {count}); starting at page 1");
         return 0;
+    }
+
+    /// <summary>The page after this one gets its pictures made while this one is read, so it opens whole.</summary>
+    private void PrepareNextPage()
+    {
+        if (StoryPages != null && CurrentPage + 1 < StoryPages.Pages.Count)
+        {
+            World.Scenes.PrepareArt(StoryPages.Pages[CurrentPage + 1]);
+        }
     }
 
     private SceneObject? CreatePage(int index)
@@ -245,6 +255,7 @@ public class UIManager : Behaviour
 
         HideNarration();
         CurrentPageGO = CreatePage(CurrentPage);
+        PrepareNextPage();
         if (FadePlane != null)
         {
             FadePlane.EndValue = 0;

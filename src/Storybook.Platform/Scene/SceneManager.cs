@@ -37,6 +37,18 @@ public sealed class SceneManager
         return -1;
     }
 
+    /// <summary>
+    /// Asks for a template's pictures to be made ahead (the next page while this one is read), so they are
+    /// ready when it is instantiated. Returns at once; the work is the host's.
+    /// </summary>
+    public void PrepareArt(SceneObject? template)
+    {
+        if (template != null)
+        {
+            Source?.PrepareArt(template);
+        }
+    }
+
     public void Load(string name)
     {
         if (Source == null || !Source.Has(name))

@@ -1,3 +1,5 @@
+using Storybook.Platform.Rendering;
+
 namespace Storybook.Platform.SceneData;
 
 /// <summary>A cached template or data asset: its built value, its own problems and the entries it used.</summary>
@@ -11,6 +13,9 @@ internal sealed class AssetEntry(string path)
     public List<ContentProblem> Problems { get; } = [];
 
     public List<AssetEntry> Dependencies { get; } = [];
+
+    /// <summary>The sprites this entry's own file names (those of the entries it uses are theirs).</summary>
+    public List<Sprite> Art { get; } = [];
 
     /// <summary>This entry and everything it used, each once (cycles allowed).</summary>
     public static List<AssetEntry> Closure(IEnumerable<AssetEntry> starts)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Storybook.Platform.Audio;
 using Storybook.Platform.Rendering;
+using Storybook.Platform.Scene;
 using YamlDotNet.RepresentationModel;
 
 namespace Storybook.Platform.SceneData;
@@ -18,6 +19,10 @@ internal sealed class ContentStore
     private readonly Dictionary<string, (AudioClip? Clip, string? Error)> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetEntry> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetEntry> assets = new(StringComparer.Ordinal);
+    private readonly HashSet<Sprite> prepared = new(ReferenceEqualityComparer.Instance);
+
+    // The template or data asset being built, whose art list takes the sprites read now.
+    private AssetEntry? building;
 
     // Files parsed ahead on worker threads (see ReadAhead), each with the file's length and time as read.
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<(YamlFile File, long Length, DateTime Written)>> ahead = new(StringComparer.Ordinal);
@@ -38,6 +43,9 @@ internal sealed class ContentStore
     public IAssetPreparer? Preparer { get; }
 
     public SourceMap Map { get; } = new();
+
+    /// <summary>Above 0 while building templates whose art waits until it is asked for (see <see cref="PrepareArt"/>).</summary>
+    public int DeferArt { get; set; }
 
     public IEnumerable<AssetEntry> Templates => [.. templates.Values];
 
@@ -191,6 +199,11 @@ internal sealed class ContentStore
     {
         if (sprites.TryGetValue((contentPath, pivot), out var cached))
         {
+            if (cached.Sprite != null)
+            {
+                Reached(cached.Sprite);
+            }
+
             return cached;
         }
 
@@ -205,7 +218,7 @@ internal sealed class ContentStore
             var sprite = new Sprite(contentPath, svg.Size, pivot ?? svg.Pivot);
             try
             {
-                Preparer?.Prepare(sprite);
+                Reached(sprite);
                 result = (sprite, null);
             }
             catch (Exception e)
@@ -244,12 +257,24 @@ internal sealed class ContentStore
     {
         if (templates.TryGetValue(contentPath, out var cached))
         {
+            if (DeferArt == 0)
+            {
+                // First built as one of a list's alternatives, now used as itself: its art is wanted with the scene.
+                foreach (var e in AssetEntry.Closure([cached]))
+                {
+                    foreach (var sprite in e.Art)
+                    {
+                        Reached(sprite);
+                    }
+                }
+            }
+
             return cached;
         }
 
         var entry = new AssetEntry(contentPath);
         templates[contentPath] = entry;
-        new SceneBuilder(this).BuildTemplateAsset(File(contentPath), entry);
+        Building(entry, () => new SceneBuilder(this).BuildTemplateAsset(File(contentPath), entry));
         return entry;
     }
 
@@ -262,8 +287,65 @@ internal sealed class ContentStore
 
         var entry = new AssetEntry(contentPath);
         assets[contentPath] = entry;
-        new SceneBuilder(this).BuildDataAsset(File(contentPath), entry);
+        Building(entry, () => new SceneBuilder(this).BuildDataAsset(File(contentPath), entry));
         return entry;
+    }
+
+    /// <summary>
+    /// Hands the host every sprite a built template uses, its nested templates and assets included, whether or
+    /// not they were prepared before (the host knows what it still holds). False when the template was not
+    /// built by this store.
+    /// </summary>
+    public bool PrepareArt(SceneObject template)
+    {
+        foreach (var entry in templates.Values)
+        {
+            if (!ReferenceEquals(entry.Value, template))
+            {
+                continue;
+            }
+
+            foreach (var e in AssetEntry.Closure([entry]))
+            {
+                foreach (var sprite in e.Art)
+                {
+                    prepared.Add(sprite);
+                    Preparer?.PrepareAhead(sprite);
+                }
+            }
+
+            return true;
+        }
+
+        return false;
+    }
+
+    private void Building(AssetEntry entry, Action build)
+    {
+        var outer = building;
+        building = entry;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            building = outer;
+        }
+    }
+
+    /// <summary>A sprite read by a build: listed with what is being built, and prepared once unless its art waits.</summary>
+    private void Reached(Sprite sprite)
+    {
+        if (building != null && !building.Art.Contains(sprite))
+        {
+            building.Art.Add(sprite);
+        }
+
+        if (DeferArt == 0 && prepared.Add(sprite))
+        {
+            Preparer?.Prepare(sprite);
+        }
     }
 
     private (Vector2 Size, Vector2? Pivot, string? Error) Svg(string contentPath)

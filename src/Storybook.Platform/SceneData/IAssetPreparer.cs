@@ -9,4 +9,10 @@ namespace Storybook.Platform.SceneData;
 public interface IAssetPreparer
 {
     void Prepare(Sprite sprite);
+
+    /// <summary>
+    /// A sprite of a template instantiated later (the next page), asked for on the main thread: queue it behind
+    /// what is on screen, never wait for it.
+    /// </summary>
+    void PrepareAhead(Sprite sprite) => Prepare(sprite);
 }

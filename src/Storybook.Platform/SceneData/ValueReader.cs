@@ -479,11 +479,22 @@ internal sealed class ValueReader(SceneBuilder builder, ContentStore store)
 
         var items = new List<object?>(seq.Children.Count);
         var ok = true;
-        for (var i = 0; i < seq.Children.Count; i++)
+
+        // A list of templates holds alternatives shown one at a time (pages): their art is prepared when asked for.
+        var alternatives = element == typeof(SceneObject);
+        store.DeferArt += alternatives ? 1 : 0;
+        try
         {
-            var v = Read(seq[i], element, ctx.Sub($"{ctx.Label}[{i}]"));
-            ok &= !Failed(v);
-            items.Add(v);
+            for (var i = 0; i < seq.Children.Count; i++)
+            {
+                var v = Read(seq[i], element, ctx.Sub($"{ctx.Label}[{i}]"));
+                ok &= !Failed(v);
+                items.Add(v);
+            }
+        }
+        finally
+        {
+            store.DeferArt -= alternatives ? 1 : 0;
         }
 
         if (!ok)

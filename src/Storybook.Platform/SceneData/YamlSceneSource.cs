@@ -156,6 +156,28 @@ public sealed class YamlSceneSource : ISceneSource
         }
     }
 
+    /// <summary>
+    /// Hands the host's <see cref="IAssetPreparer"/> every sprite a template uses, so its pictures are ready
+    /// before it is instantiated; for the templates of a list (pages), whose art is not prepared with the scene.
+    /// Never waits: while a load on another thread holds the content, the pictures are made when first drawn.
+    /// </summary>
+    public void PrepareArt(SceneObject template)
+    {
+        if (!Monitor.TryEnter(store.Gate))
+        {
+            return;
+        }
+
+        try
+        {
+            store.PrepareArt(template);
+        }
+        finally
+        {
+            Monitor.Exit(store.Gate);
+        }
+    }
+
     /// <summary>A template file as a detached tree (the same cached tree on every call).</summary>
     public SceneObject LoadTemplate(string contentPath) =>
         (SceneObject)Load(contentPath, "root", p => store.Template(p));
@@ -351,7 +373,7 @@ public sealed class YamlSceneSource : ISceneSource
                     }
 
                     break;
-                case YamlSequenceNode s:
+                case YamlSequenceNode s when !IsTemplateList(s, path):
                     foreach (var c in s.Children)
                     {
                         stack.Push(c);
@@ -367,6 +389,21 @@ public sealed class YamlSceneSource : ISceneSource
                     break;
             }
         }
+    }
+
+    /// <summary>Paths of templates only: alternatives shown one at a time, whose art waits until it is asked for.</summary>
+    private bool IsTemplateList(YamlSequenceNode s, string from)
+    {
+        foreach (var c in s.Children)
+        {
+            if (c is not YamlScalarNode { Value: { } v } || !v.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase)
+                || !ContentStore.TryResolve(v, from, out var p, out _) || !store.Exists(p) || store.File(p).Kind != "root")
+            {
+                return false;
+            }
+        }
+
+        return s.Children.Count > 0;
     }
 
     private void ReadBuildList()

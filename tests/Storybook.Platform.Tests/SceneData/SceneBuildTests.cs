@@ -258,7 +258,56 @@ public sealed class SceneBuildTests : IDisposable
         Assert.Equal(1, world.Find("/Box")!.GetComponent<Probe>()!.AwakeCount);
     }
 
-    private sealed class RecordingPreparer(List<string> seen) : IAssetPreparer
+    [Fact]
+    public void The_art_of_a_list_of_templates_waits_until_one_is_asked_for_and_the_rest_comes_with_the_scene()
+    {
+        content.Svg("art/scene.svg", "viewBox=\"0 0 10 10\"").Svg("art/one.svg", "viewBox=\"0 0 10 10\"")
+            .Svg("art/two.svg", "viewBox=\"0 0 10 10\"").Svg("art/star.svg", "viewBox=\"0 0 10 10\"")
+            .Svg("art/spawned.svg", "viewBox=\"0 0 10 10\"").Svg("art/both.svg", "viewBox=\"0 0 10 10\"")
+            .Write("templates/star.yaml", "root:\n  name: Star\n  components: [{type: Probe, Picture: ../art/star.svg}]\n")
+            .Write("templates/one.yaml", "root:\n  name: One\n  components: [{type: Probe, Picture: ../art/one.svg}]\n")
+            .Write("templates/two.yaml", """
+                root:
+                  name: Two
+                  components: [{type: Probe, Picture: ../art/two.svg, Spawn: ./spawn.yaml}]
+                  children:
+                    - template: ./star.yaml
+                """)
+            .Write("templates/spawn.yaml", "root:\n  name: Spawned\n  components: [{type: Probe, Picture: ../art/spawned.svg}]\n")
+            .Write("templates/both.yaml", "root:\n  name: Both\n  components: [{type: Probe, Picture: ../art/both.svg}]\n")
+            .Write("scenes/Main.yaml", """
+                objects:
+                  - name: Book
+                    components:
+                      - type: Probe
+                        Picture: art/scene.svg
+                        Items: [templates/one.yaml, templates/two.yaml, templates/both.yaml]
+                        Spawn: templates/both.yaml
+                """);
+        var prepared = new List<string>();
+        var ahead = new List<string>();
+        var source = content.Source(new RecordingPreparer(prepared, ahead));
+        var world = content.Load(source: source);
+
+        // The pages wait; a template also used by itself comes with the scene, as does the scene's own art.
+        Assert.Equal(["art/both.svg", "art/scene.svg"], prepared.Order());
+        Assert.Empty(ahead);
+
+        // Asked for, a page's art comes whole (its children's and what it spawns), and again when asked again.
+        var items = world.Find("/Book")!.GetComponent<Probe>()!.Items;
+        world.Scenes.PrepareArt(items[1]);
+        Assert.Equal(["art/spawned.svg", "art/star.svg", "art/two.svg"], ahead.Order());
+        world.Scenes.PrepareArt(items[1]);
+        Assert.Equal(6, ahead.Count);
+
+        // Anything that is not a template built from the files has no art to ask for.
+        world.Scenes.PrepareArt(world.Find("/Book"));
+        world.Scenes.PrepareArt(null);
+        Assert.Equal(6, ahead.Count);
+        Assert.Equal(2, prepared.Count);
+    }
+
+    private sealed class RecordingPreparer(List<string> seen, List<string>? ahead = null) : IAssetPreparer
     {
         public void Prepare(Sprite sprite)
         {
@@ -266,6 +315,17 @@ public sealed class SceneBuildTests : IDisposable
             {
                 seen.Add(sprite.Path);
             }
+        }
+
+        public void PrepareAhead(Sprite sprite)
+        {
+            if (ahead == null)
+            {
+                Prepare(sprite);
+                return;
+            }
+
+            ahead.Add(sprite.Path);
         }
     }
 }

@@ -77,6 +77,41 @@ public sealed class SpriteTexturesTests
         Assert.Equal(1, textures.Held().Count);
     }
 
+    [WindowFact]
+    public void A_size_asked_for_ahead_is_made_while_another_is_drawn_and_waits_until_it_is_drawn()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("p.svg"), Picture);
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
+        for (var f = 0; f < SpriteTextures.SettleFrames + 2; f++)
+        {
+            Assert.True(textures.TryGet("p.svg", 256, out _) || f < SpriteTextures.SettleFrames);
+            textures.EndFrame();
+            textures.Settle(TimeSpan.FromSeconds(10));
+        }
+
+        // The next page shows it bigger: asked for ahead, that size is not dropped as out of date.
+        var made = textures.RasterCount;
+        textures.RequestAhead(new RasterKey("p.svg", 512));
+        for (var i = 0; i < 2000 && textures.RasterCount == made; i++)
+        {
+            Thread.Sleep(5);
+            textures.TryGet("p.svg", 256, out _);
+            textures.EndFrame();
+        }
+
+        textures.Settle(TimeSpan.FromSeconds(10));
+        Assert.Equal(made + 1, textures.RasterCount);
+        Assert.Equal(1, textures.Held().Count);
+        Assert.True(textures.ParkedPixelBytes > 0);
+
+        // Drawn at that size at last, it is there at once.
+        Assert.True(textures.TryGet("p.svg", 512, out var tex));
+        Assert.Equal(512, tex.FullWidth);
+        Assert.Equal(made + 1, textures.RasterCount);
+    }
+
     [Theory]
     [InlineData(1, 32)]
     [InlineData(33, 64)]

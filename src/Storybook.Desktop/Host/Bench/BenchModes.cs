@@ -156,6 +156,7 @@ public static class BenchModes
         var t0 = Stopwatch.GetTimestamp();
         var seen = 0;
         var throughPage4 = 0.0;
+        var reported = 0;
         while (driver.ExitCode == null && Stopwatch.GetElapsedTime(t0).TotalMinutes < 30)
         {
             loop.Frame();
@@ -167,6 +168,13 @@ public static class BenchModes
                 {
                     throughPage4 = ProcessFigures.PeakMb();
                 }
+
+                var done = Count(text, " complete");
+                for (; reported < done; reported++)
+                {
+                    var (textures, bytes) = s.Renderer.Textures.Held();
+                    Console.WriteLine(string.Create(C, $"page {reported + 1} done: resident {ProcessFigures.ResidentMb():0} MB (peak {ProcessFigures.PeakMb():0}): {ProcessFigures.Breakdown()}; {textures} textures of {bytes / 1048576.0:0} MB, {s.Renderer.Textures.ParkedPixelBytes / 1048576.0:0} MB of pixels waiting; {s.Renderer.Textures.Misses} times a picture was not ready to be drawn so far"));
+                }
             }
         }
 
@@ -174,6 +182,17 @@ public static class BenchModes
         Console.WriteLine(string.Create(C, $"story: exit {driver.ExitCode?.ToString(C) ?? "none (30 min passed)"}, {s.Run.World.Clock.Time:0} simulated s in {Stopwatch.GetElapsedTime(t0).TotalSeconds:0} s"));
         Console.WriteLine(string.Create(C, $"peak memory: {peak:0} MB over the story ({throughPage4:0} MB through page 4); bare window {bare:0} MB; ratio {peak / bare:0.00}x"));
         return 0;
+    }
+
+    private static int Count(string text, string what)
+    {
+        var n = 0;
+        for (var i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+
+        return n;
     }
 
     /// <summary>The one real-time game: frames from its first obstacle to the win, every frame drawn, no frame limit.</summary>

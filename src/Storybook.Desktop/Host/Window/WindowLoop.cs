@@ -19,6 +19,7 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
     private bool focusSeen;
     private bool handedOver;
     private bool firstScreenShown;
+    private string settledScene = "";
     private bool resumed;
     private long lastStep;
     private long lastShown;
@@ -147,16 +148,27 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
             throw new StartupException(failure);
         }
 
-        if (!handedOver && World.Scenes.ActiveSceneName != StoryRun.FirstScene)
+        var scene = World.Scenes.ActiveSceneName;
+        if (scene != settledScene && scene != StoryRun.FirstScene)
         {
-            // The start-up scene hands over to the first real screen within moments: that screen
-            // is worth one wait so it appears whole instead of piece by piece.
+            // The start-up scene hands over to the first real screen within moments; that screen, and each one
+            // after it (the story's first page, the menu again), is worth one wait so it appears whole instead of
+            // piece by piece. The picture before it stays up meanwhile.
+            var first = !handedOver;
             handedOver = true;
-            Timeline?.Mark($"scene \"{World.Scenes.ActiveSceneName}\" live");
-            if (World.Clock.Time < 10)
+            settledScene = scene;
+            if (!first)
             {
                 Settle(TimeSpan.FromSeconds(3));
-                Timeline?.Mark("its pictures ready");
+            }
+            else
+            {
+                Timeline?.Mark($"scene \"{scene}\" live");
+                if (World.Clock.Time < 10)
+                {
+                    Settle(TimeSpan.FromSeconds(3));
+                    Timeline?.Mark("its pictures ready");
+                }
             }
         }
     }
