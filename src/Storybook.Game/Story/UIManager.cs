@@ -13,6 +13,9 @@ public class UIManager : Behaviour
     /// <summary>Frame times summed in a float fall short of whole seconds (240 × 1/60 s is 3.99999 s).</summary>
     private const float WindowSlack = 1e-4f;
 
+    /// <summary>Seconds from the last star to the characters' cheer.</summary>
+    private const float CheerDelay = 0.3f;
+
     public static UIManager? Instance;
 
     public PageData? StoryPages;
@@ -197,8 +200,9 @@ public class UIManager : Behaviour
         {
             SoundManager.Instance?.PlaySXF(SFXType.completepage, 1);
 
-            // The characters cheer with the completion sound.
-            Cheer.Everyone(CurrGO(), 1);
+            // The characters cheer as the star pops and land as the completion sound plays: a page that moves on
+            // by itself starts fading a second after its last step, which is often this star's.
+            Cheer.Everyone(CurrGO(), CheerDelay);
             EarnStarCount = 0;
         }
     }

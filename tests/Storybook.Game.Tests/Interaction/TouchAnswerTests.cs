@@ -141,7 +141,7 @@ public class TouchAnswerTests : GameTest
     }
 
     [Fact]
-    public void The_characters_cheer_with_the_completion_sound_a_second_after_the_last_star()
+    public void The_characters_cheer_as_the_last_star_pops_and_are_down_before_a_page_moving_on_fades()
     {
         var page = new PageBuilder<ScriptPage>("Page1", totalStar: 3);
         page.Step(ActionType.None);
@@ -158,10 +158,16 @@ public class TouchAnswerTests : GameTest
         Assert.False(cheer.IsCheering && live.LocalPosition.Y > 0.01f);
 
         scene.Ui.EarnStarProgress(1, true);
-        Stage.Run(0.95);
+        Stage.Run(0.2);
         Assert.Equal(0, live.LocalPosition.Y, 3);
-        Stage.Run(0.4);
+        Stage.Run(0.45);
         Assert.True(live.LocalPosition.Y > 0.3f, $"hop at {live.LocalPosition.Y}");
+
+        // A page that moves on by itself starts fading a second after its last step: the hop is over by then,
+        // and the completion sound comes as they land.
+        Stage.Run(0.37);
+        Assert.Equal(0, live.LocalPosition.Y, 2);
+        Stage.Run(0.1);
         Assert.True(scene.Sources["asCompletePage"].Sounding());
 
         // Back on the ground, facing the way it did.
@@ -172,8 +178,8 @@ public class TouchAnswerTests : GameTest
     }
 
     [Theory]
-    [InlineData(0.9)] // tapped just before the cheer starts: the bounce is still on when it does
-    [InlineData(1.3)] // tapped in the middle of the cheer's turn
+    [InlineData(-0.05)] // tapped just before the last star: the bounce is still on when the cheer starts
+    [InlineData(0.6)] // tapped in the middle of the cheer's turn
     public void A_tap_near_the_cheer_leaves_the_character_its_own_size_and_place(double tapAt)
     {
         var page = new PageBuilder<ScriptPage>("Page1", totalStar: 3);
@@ -190,9 +196,19 @@ public class TouchAnswerTests : GameTest
         scene.Ui.EarnStarProgress(1f / 3, true);
         scene.Ui.EarnStarProgress(2f / 3, true);
         Stage.Run(1.5);
-        scene.Ui.EarnStarProgress(1, true);
-        Stage.Run(tapAt);
-        Stage.Tap(live.Position);
+        if (tapAt < 0)
+        {
+            Stage.Tap(live.Position);
+            Stage.Run(-tapAt);
+            scene.Ui.EarnStarProgress(1, true);
+        }
+        else
+        {
+            scene.Ui.EarnStarProgress(1, true);
+            Stage.Run(tapAt);
+            Stage.Tap(live.Position);
+        }
+
         Stage.Run(0.05);
         Assert.True(live.SceneObject.GetComponent<Cheer>()!.IsCheering);
         Stage.Run(3);
