@@ -100,8 +100,9 @@ public sealed class StoryWindow : IDisposable
             var run = story.GetAwaiter().GetResult();
             timeline?.Mark("world, services and scene source made");
 
-            // The first screens are prepared for the sizes they are drawn at; later scenes' art is made as they load.
-            _ = run.Ahead.ContinueWith(_ => late.Attach(preparer), TaskScheduler.Default);
+            // The first screens ask for their pictures at the sizes they show them; scenes loaded after them hand
+            // theirs to the renderer as they load.
+            _ = run.Ahead.ContinueWith(_ => late.Attach(preparer), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             HostStart.FirstScene(run, world =>
             {
                 if (device != null)
