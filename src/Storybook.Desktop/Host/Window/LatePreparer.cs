@@ -14,4 +14,6 @@ public sealed class LatePreparer : IAssetPreparer
     public void Attach(IAssetPreparer preparer) => target = preparer;
 
     public void Prepare(Sprite sprite) => target?.Prepare(sprite);
+
+    public void PrepareAhead(Sprite sprite) => target?.PrepareAhead(sprite);
 }
