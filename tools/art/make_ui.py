@@ -296,10 +296,16 @@ def btn_plate_home():
     return s
 
 
+# Lit, the story screen's two buttons are a little deeper than the palette's green and blue, so their white
+# symbols stand out from them by more than 3:1.
+NEXT_GREEN = "#52983A"
+HOME_BLUE = "#3592D4"
+
+
 @ui
 def btn_next():
     s = Svg(140, 140, "Next button of the story screen (white arrow on green), 140 x 140")
-    round_body(s, 70, 70, 68, GRASS_DK)
+    round_body(s, 70, 70, 68, NEXT_GREEN)
     s.path(arrow_right(72, 66, 56), WHITE)
     return s
 
@@ -307,8 +313,8 @@ def btn_next():
 @ui
 def btn_home():
     s = Svg(140, 140, "Home button of the story screen (white house on blue), 140 x 140")
-    round_body(s, 70, 70, 68, SKY_DK)
-    house_glyph(s, 70, 68, 52, WHITE, SKY_DK)
+    round_body(s, 70, 70, 68, HOME_BLUE)
+    house_glyph(s, 70, 68, 52, WHITE, HOME_BLUE)
     return s
 
 
