@@ -79,7 +79,7 @@ public static class Draw2D
     {
         if (opaque || cells == null || cells.Width != tex.Width || cells.Height != tex.Height || uv1.X <= uv0.X || uv1.Y <= uv0.Y)
         {
-            Quad(list, tex, opaque, tl, bl, br, tr, uv0, uv1, color);
+            list.Add(tex.Id, opaque, tl, bl, br, tr, uv0, new Vector2(uv0.X, uv1.Y), uv1, new Vector2(uv1.X, uv0.Y), color, TexelExact(tex, tl, br, tr, bl, uv0, uv1));
             return;
         }
 
@@ -101,18 +101,33 @@ public static class Draw2D
             var s1 = u1 == uv1.X ? 1f : (u1 - uv0.X) / (uv1.X - uv0.X);
             var t0 = v0 == uv0.Y ? 0f : (v0 - uv0.Y) / (uv1.Y - uv0.Y);
             var t1 = v1 == uv1.Y ? 1f : (v1 - uv0.Y) / (uv1.Y - uv0.Y);
-            Quad(
-                list,
-                tex,
-                false,
-                On(tl, bl, br, tr, s0, t0),
-                On(tl, bl, br, tr, s0, t1),
-                On(tl, bl, br, tr, s1, t1),
-                On(tl, bl, br, tr, s1, t0),
-                new Vector2(u0, v0),
-                new Vector2(u1, v1),
-                color);
+            var (ptl, pbr) = (On(tl, bl, br, tr, s0, t0), On(tl, bl, br, tr, s1, t1));
+            var (pbl, ptr) = (On(tl, bl, br, tr, s0, t1), On(tl, bl, br, tr, s1, t0));
+            var a = new Vector2(u0, v0);
+            var b = new Vector2(u1, v1);
+            list.Add(tex.Id, false, ptl, pbl, pbr, ptr, a, new Vector2(a.X, b.Y), b, new Vector2(b.X, a.Y), color, TexelExact(tex, ptl, pbr, ptr, pbl, a, b));
         }
+    }
+
+    /// <summary>Whether a picture's part lands at one texel a pixel with texel edges on pixel edges (see <see cref="DrawList.TexelExact"/>).</summary>
+    private static bool TexelExact(Texture2D tex, Vector2 tl, Vector2 br, Vector2 tr, Vector2 bl, Vector2 uv0, Vector2 uv1)
+    {
+        const float Near = 1e-3f;
+        if (tl.X != bl.X || tr.X != br.X || tl.Y != tr.Y || bl.Y != br.Y || br.X <= tl.X || br.Y <= tl.Y)
+        {
+            return false;
+        }
+
+        var w = br.X - tl.X;
+        var h = br.Y - tl.Y;
+        if (w * h < DrawList.TexelExactArea)
+        {
+            return false;
+        }
+
+        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < Near;
+        return MathF.Abs(w - ((uv1.X - uv0.X) * tex.Width)) < Near && MathF.Abs(h - ((uv1.Y - uv0.Y) * tex.Height)) < Near
+            && Whole(tl.X - (uv0.X * tex.Width)) && Whole(tl.Y - (uv0.Y * tex.Height));
     }
 
     /// <summary>An axis-aligned textured rectangle.</summary>

@@ -23,6 +23,12 @@ public sealed class DrawList
 
     public int Count { get; private set; }
 
+    /// <summary>Whether quads at one texel a pixel are sampled without filtering (off: all filtered, to compare).</summary>
+    public bool SamplesExactTexels { get; set; } = true;
+
+    /// <summary>Quads of the last frame drawn without filtering.</summary>
+    public int ExactQuads { get; private set; }
+
     public Color ClearColor { get; private set; }
 
     /// <summary>One quad: texture, scissor rectangle (width -1 for none), corners, texture coordinates, tint.</summary>
@@ -35,9 +41,25 @@ public sealed class DrawList
         public Vector2 T0, T1, T2, T3;
         public Color Color;
 
-        /// <summary>1 when the quad is an upright rectangle of an opaque texture at full alpha: it hides what is under it.</summary>
-        public int Covers;
+        /// <summary>
+        /// <see cref="Hides"/>: an upright rectangle of an opaque texture at full alpha, hiding what is under it;
+        /// <see cref="TexelExact"/>: each window pixel falls on the centre of one texel.
+        /// </summary>
+        public int Flags;
     }
+
+    /// <summary>Quad flag: it hides whatever is under it.</summary>
+    public const int Hides = 1;
+
+    /// <summary>
+    /// Quad flag: an upright, unmirrored picture at exactly one texel a pixel, texel edges on pixel edges, big
+    /// enough to be worth a change of sampling. Filtering there gives each pixel its texel's colour anyway, so
+    /// it is sampled without filtering, which software GL does at a fraction of the cost.
+    /// </summary>
+    public const int TexelExact = 2;
+
+    /// <summary>Window pixels a quad must cover before sampling is switched for it (each switch sends the batch).</summary>
+    public const int TexelExactArea = 256 * 256;
 
     [StructLayout(LayoutKind.Sequential)]
     public readonly record struct Rect(int X, int Y, int W, int H);
@@ -56,7 +78,8 @@ public sealed class DrawList
 
     public void Unclip() => clip = new Rect(0, 0, NoClip, 0);
 
-    public void Add(uint texture, bool opaqueTexture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, Color color)
+    /// <param name="texelExact">see <see cref="TexelExact"/>; only for textures that are otherwise filtered bilinearly</param>
+    public void Add(uint texture, bool opaqueTexture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, Color color, bool texelExact = false)
     {
         if (Count == quads.Length)
         {
@@ -77,7 +100,7 @@ public sealed class DrawList
             T2 = t2,
             T3 = t3,
             Color = color,
-            Covers = opaqueTexture && color.A == 255 && upright ? 1 : 0,
+            Flags = (opaqueTexture && color.A == 255 && upright ? Hides : 0) | (texelExact ? TexelExact : 0),
         };
     }
 
@@ -103,7 +126,7 @@ public sealed class DrawList
                 continue;
             }
 
-            if (quads[i].Covers != 0 && coverCount < MaxCovers)
+            if ((quads[i].Flags & Hides) != 0 && coverCount < MaxCovers)
             {
                 covers[coverCount++] = b;
             }
@@ -161,6 +184,7 @@ public sealed class DrawList
     public void Execute(int from, int to)
     {
         var current = new Rect(0, 0, NoClip, 0);
+        ExactQuads = 0;
         for (var i = from; i < to; i++)
         {
             ref readonly var q = ref quads[i];
@@ -178,6 +202,14 @@ public sealed class DrawList
                 }
             }
 
+            var exact = SamplesExactTexels && (q.Flags & TexelExact) != 0;
+            if (exact)
+            {
+                ExactQuads++;
+                Rlgl.DrawRenderBatchActive();
+                Sampling(q.Texture, FilterNearest);
+            }
+
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(q.Texture);
             Rlgl.Begin(Quads);
@@ -192,6 +224,11 @@ public sealed class DrawList
             Rlgl.TexCoord2f(q.T3.X, q.T3.Y);
             Rlgl.Vertex2f(q.P3.X, q.P3.Y);
             Rlgl.End();
+            if (exact)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Sampling(q.Texture, FilterLinear);
+            }
         }
 
         if (current.W != NoClip)
@@ -200,6 +237,29 @@ public sealed class DrawList
         }
 
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Whether quad <paramref name="index"/> alone paints every pixel of a window this size, hiding the clear colour.</summary>
+    public bool CoversWindow(int index, int width, int height)
+    {
+        if (index >= Count || (quads[index].Flags & Hides) == 0)
+        {
+            return false;
+        }
+
+        var b = Visible(in quads[index]);
+        return b.X0 <= 0 && b.Y0 <= 0 && b.X1 >= width && b.Y1 >= height;
+    }
+
+    private const int MagFilter = 0x2800;
+    private const int MinFilter = 0x2801;
+    private const int FilterNearest = 0x2600;
+    private const int FilterLinear = 0x2601;
+
+    private static void Sampling(uint texture, int filter)
+    {
+        Rlgl.TextureParameters(texture, MagFilter, filter);
+        Rlgl.TextureParameters(texture, MinFilter, filter);
     }
 
     private static Bounds Visible(in Quad q)

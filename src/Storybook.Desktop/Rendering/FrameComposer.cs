@@ -57,7 +57,7 @@ public sealed class FrameComposer : IDisposable
         {
             bottom = composedCount;
         }
-        else if (compose && stillFor >= StillFrames && prefix < list.Count && list.Fill(prefix) > 1.5 * width * height)
+        else if (compose && stillFor >= StillFrames && prefix > 1 && prefix < list.Count && list.Fill(prefix) > (double)width * height)
         {
             Compose(list, prefix, width, height);
             bottom = prefix;
@@ -73,8 +73,9 @@ public sealed class FrameComposer : IDisposable
             DrawComposed(width, height);
             ComposedFrames++;
         }
-        else
+        else if (!list.CoversWindow(0, width, height))
         {
+            // Clearing costs a pass over the window; a picture filling it opaquely paints every pixel anyway.
             Raylib.ClearBackground(list.ClearColor);
         }
 

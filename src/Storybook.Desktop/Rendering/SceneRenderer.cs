@@ -87,6 +87,16 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public double Fill => composer.LastBottomPixels + list.Fill(composer.LastBottom, list.Count);
 
+    /// <summary>Whether pictures at one texel a pixel are drawn without filtering (off: every quad filtered).</summary>
+    public bool SamplesExactTexels
+    {
+        get => list.SamplesExactTexels;
+        set => list.SamplesExactTexels = value;
+    }
+
+    /// <summary>Quads of the last frame drawn without filtering.</summary>
+    public int ExactQuads => list.ExactQuads;
+
     /// <summary>Quads the last recorded frame draws, after those hidden under opaque ones were left out.</summary>
     public int Quads => list.Count;
 

@@ -62,4 +62,62 @@ public sealed class DrawListTests
         Assert.Equal(3, a.SamePrefix(a.Items));
         Assert.Equal((640 * 360) + (100 * 100), a.Fill(2));
     }
+
+    public static TheoryData<string, float, float, float, float, int, bool> Windows => new()
+    {
+        { "fills the window", 0, 0, 640, 360, 255, true },
+        { "reaches past every edge", -3.5f, -1, 650, 370, 255, true },
+        { "short of the right edge", 0, 0, 639.5f, 360, 255, false },
+        { "see-through tint", 0, 0, 640, 360, 254, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Only_an_opaque_picture_over_the_whole_window_makes_its_clearing_needless(string what, float x, float y, float w, float h, int alpha, bool covers)
+    {
+        var list = new DrawList();
+        list.Begin(White);
+        Rect(list, 1, true, x, y, w, h, new Color(255, 255, 255, alpha));
+        Rect(list, 2, false, 0, 0, 640, 360);
+        Assert.True(covers == list.CoversWindow(0, 640, 360), what);
+        Assert.False(list.CoversWindow(1, 640, 360), "a picture that may show through");
+        Assert.False(list.CoversWindow(2, 640, 360), "past the end");
+    }
+
+    public static TheoryData<string, float, float, float, float, bool> Placings => new()
+    {
+        { "one texel a pixel on whole pixels", 16, 40, 512, 256, true },
+        { "a hair off the pixel grid still counts", 16.0004f, 40, 512, 256, true },
+        { "half a pixel off", 16.5f, 40, 512, 256, false },
+        { "scaled a little", 16, 40, 514, 257, false },
+        { "mirrored", 528, 40, -512, 256, false },
+        { "too small to switch sampling for", 16, 40, 128, 64, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placings))]
+    public void A_picture_is_marked_for_unfiltered_sampling_only_where_each_pixel_falls_on_a_texel_centre(string what, float x, float y, float w, float h, bool exact)
+    {
+        var tex = new Texture2D { Id = 3, Width = 512, Height = 256 };
+        var list = new DrawList();
+        list.Begin(White);
+        var (tl, bl, br, tr) = (new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y));
+        Draw2D.Shown(list, tex, true, null, tl, bl, br, tr, Vector2.Zero, Vector2.One, White);
+
+        // The right half of the picture on the right half of the place: still one texel a pixel.
+        var mid = (tl + tr) / 2;
+        Draw2D.Shown(list, tex, false, null, mid, (bl + br) / 2, br, tr, new Vector2(0.5f, 0), Vector2.One, White);
+        Assert.True(exact == ((list.Items[0].Flags & DrawList.TexelExact) != 0), what);
+        Assert.True((exact && w * h / 2 >= DrawList.TexelExactArea) == ((list.Items[1].Flags & DrawList.TexelExact) != 0), what + ", half");
+    }
+
+    [Fact]
+    public void A_turned_picture_is_never_marked_for_unfiltered_sampling()
+    {
+        var tex = new Texture2D { Id = 3, Width = 512, Height = 256 };
+        var list = new DrawList();
+        list.Begin(White);
+        Draw2D.Shown(list, tex, true, null, new(0, 256), new(256, 512), new(512, 256), new(256, 0), Vector2.Zero, Vector2.One, White);
+        Assert.Equal(0, list.Items[0].Flags & DrawList.TexelExact);
+    }
 }

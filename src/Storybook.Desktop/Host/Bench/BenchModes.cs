@@ -307,7 +307,7 @@ public static class BenchModes
 
     private static string Drawn(Setup s, WindowLoop loop, long shown, long skipped, int composed) => string.Create(
         C,
-        $" ({loop.FramesShown - shown} frames drawn, {loop.FramesSkipped - skipped} unchanged and not drawn, {s.Renderer.Composed.Frames - composed} drawn over the composed still part; {s.Renderer.Quads} quads covering {s.Renderer.Fill / (s.Window.Width * s.Window.Height):0.00} screens of pixels a frame)");
+        $" ({loop.FramesShown - shown} frames drawn, {loop.FramesSkipped - skipped} unchanged and not drawn, {s.Renderer.Composed.Frames - composed} drawn over the composed still part; {s.Renderer.Quads} quads ({s.Renderer.ExactQuads} unfiltered at one texel a pixel) covering {s.Renderer.Fill / (s.Window.Width * s.Window.Height):0.00} screens of pixels a frame)");
 
     /// <summary>The machine's load beside the figures (Linux), since other work on it changes them.</summary>
     private static string LoadAverage()
