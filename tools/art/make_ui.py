@@ -278,7 +278,9 @@ def plate(comment):
     dark glyph shows through it, so a dim button still reads, greyed; a lit button covers the plate."""
     s = Svg(140, 140, comment)
     s.circle(70, 74, 70, shade(WHITE, 0.3), opacity=0.5)
-    s.circle(70, 70, 69, WHITE)
+    # A soft grey ring outside the white rim keeps a dim button apart from a pale sky or wall behind it.
+    s.circle(70, 70, 69.5, GREY_DK, opacity=0.45)
+    s.circle(70, 70, 67, WHITE)
     return s
 
 
