@@ -71,7 +71,7 @@ public sealed class BusyScene(string contentRoot) : ISceneSource
         var widgets = 0;
         for (var i = 0; widgets < WidgetCount - TextCount; i++, widgets++)
         {
-            var obj = Widget("Image " + i, canvasObj, new Vector2(0, 1), new Vector2(80 + (i % 17 * 105), -70 - (i / 17 * 110)), new Vector2(96, 96));
+            var obj = CodeScenes.Widget("Image " + i, canvasObj, new Vector2(0, 1), new Vector2(80 + (i % 17 * 105), -70 - (i / 17 * 110)), new Vector2(96, 96));
             var img = obj.AddComponent<Image>();
             img.Sprite = SpriteFor(i % 3 == 0 ? "art/ui/star_full.svg" : i % 3 == 1 ? "art/ui/btn_next.svg" : "art/ui/btn_home.svg");
             if (i % 4 == 0)
@@ -83,7 +83,7 @@ public sealed class BusyScene(string contentRoot) : ISceneSource
 
         for (var i = 0; widgets < WidgetCount; i++, widgets++)
         {
-            var obj = Widget("Text " + i, canvasObj, new Vector2(0.5f, 0), new Vector2(-480 + (i % 2 * 960), 60 + (i / 2 * 70)), new Vector2(900, 64));
+            var obj = CodeScenes.Widget("Text " + i, canvasObj, new Vector2(0.5f, 0), new Vector2(-480 + (i % 2 * 960), 60 + (i / 2 * 70)), new Vector2(900, 64));
             var label = obj.AddComponent<TextLabel>();
             label.Text = i % 2 == 0 ? "Tazzi’s hen laid three eggs in the nest." : "Let’s help Uncle Didu mend the farm bot!";
             label.FontSize = 40 + (i % 3 * 6);
@@ -94,16 +94,5 @@ public sealed class BusyScene(string contentRoot) : ISceneSource
         return [camera, field, canvasObj];
     }
 
-    private static SceneObject Widget(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform);
-        var rt = obj.AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return obj;
-    }
-
-    private Sprite SpriteFor(string path) => new(path, Storybook.Platform.SceneData.SvgSize.TryRead(Path.Combine(contentRoot, path)));
+    private Sprite SpriteFor(string path) => CodeScenes.Picture(contentRoot, path);
 }

@@ -114,12 +114,7 @@ public sealed class DemoScene(string contentRoot) : ISceneSource
 
     private SceneObject Widget(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string? sprite)
     {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform);
-        var rt = obj.AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
+        var obj = CodeScenes.Widget(name, parent, anchor, position, size);
         if (sprite != null)
         {
             obj.AddComponent<Image>().Sprite = SpriteFor(sprite);
@@ -128,5 +123,5 @@ public sealed class DemoScene(string contentRoot) : ISceneSource
         return obj;
     }
 
-    private Sprite SpriteFor(string path) => new(path, Storybook.Platform.SceneData.SvgSize.TryRead(Path.Combine(contentRoot, path)));
+    private Sprite SpriteFor(string path) => CodeScenes.Picture(contentRoot, path);
 }
