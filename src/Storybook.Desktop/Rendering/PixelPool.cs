@@ -8,7 +8,8 @@ namespace Storybook.Desktop.Rendering;
 /// </summary>
 public sealed class PixelPool(long maxKeptBytes = PixelPool.DefaultKeptBytes)
 {
-    public const long DefaultKeptBytes = 48L << 20;
+    // Enough for a full-screen background and a few characters between two uploads.
+    public const long DefaultKeptBytes = 16L << 20;
 
     private readonly List<PixelBuffer> kept = [];
     private long keptBytes;

@@ -34,6 +34,7 @@ internal sealed class RasterWorkers : IDisposable
     private readonly ConcurrentDictionary<string, long> wanted = new(StringComparer.Ordinal);
     private readonly Queue<(RasterKey Key, int Bytes)> parkedOrder = new();
     private readonly Dictionary<RasterKey, int> parked = [];
+    private readonly List<RasterKey> discarded = [];
     private int pendingJobs;
     private int rasterCount;
 
@@ -170,6 +171,34 @@ internal sealed class RasterWorkers : IDisposable
                 readyBucket.TryRemove(new KeyValuePair<string, int>(old.Key.Path, old.Key.Bucket));
             }
         }
+    }
+
+    /// <summary>Lets go of every size of a picture still parked.</summary>
+    public void DiscardParked(string path)
+    {
+        if (parked.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (key, bytes) in parked)
+        {
+            if (key.Path == path && ready.TryRemove(key, out var image))
+            {
+                ParkedBytes -= bytes;
+                pool.Return(image.Pixels);
+                known.TryRemove(key, out _);
+                readyBucket.TryRemove(new KeyValuePair<string, int>(key.Path, key.Bucket));
+                discarded.Add(key);
+            }
+        }
+
+        foreach (var key in discarded)
+        {
+            parked.Remove(key);
+        }
+
+        discarded.Clear();
     }
 
     private void Unpark(RasterKey key)

@@ -85,6 +85,9 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Times a picture was to be drawn and had nothing ready (it showed late), in this process.</summary>
     public int Misses { get; private set; }
 
+    /// <summary>Pixel bytes kept for the next rasterisations to fill.</summary>
+    public long PooledPixelBytes => pool.KeptBytes;
+
     /// <summary>Pixel bytes held for pictures not drawn yet.</summary>
     public long ParkedPixelBytes => workers.ParkedBytes;
 
@@ -329,6 +332,9 @@ public sealed class SpriteTextures : IDisposable
                     Drop(e, key.Path, i);
                 }
             }
+
+            // Pixels made ahead at a size guessed before it was drawn are not needed now.
+            workers.DiscardParked(key.Path);
         }
 
         for (var i = 0; i < e.Count; i++)

@@ -44,7 +44,17 @@ public static class SvgRasterizer
             var scale = longEdge / Math.Max(bounds.Width, bounds.Height);
             var w = Math.Max(1, (int)MathF.Round(bounds.Width * scale));
             var h = Math.Max(1, (int)MathF.Round(bounds.Height * scale));
-            using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+            // Drawn straight into the buffer the texture is made from, and unpremultiplied there: one picture-sized
+            // buffer per rasterisation instead of two.
+            var pixels = pool?.Rent(w * h * 4) ?? new PixelBuffer(w * h * 4);
+            using var bitmap = new SKBitmap();
+            if (!bitmap.InstallPixels(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul), pixels.Address, w * 4))
+            {
+                Give(pixels, pool);
+                error = "Skia could not draw into the pixels";
+                return null;
+            }
+
             using (var canvas = new SKCanvas(bitmap))
             {
                 canvas.Clear(SKColors.Transparent);
@@ -54,7 +64,6 @@ public static class SvgRasterizer
                 canvas.Flush();
             }
 
-            var pixels = pool?.Rent(w * h * 4) ?? new PixelBuffer(w * h * 4);
             var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
             using (var pixmap = bitmap.PeekPixels())
             {

@@ -1,4 +1,7 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
 using Storybook.Desktop.Rendering;
+using Svg.Skia;
 
 namespace Storybook.Desktop.Tests.Rendering;
 
@@ -29,6 +32,50 @@ public sealed class RasterTests
         var edge = Pixel(img, 32, 16);
         Assert.Equal((255, 0), (edge.R, edge.A));
         Assert.Equal((0, 0), (Pixel(img, 60, 16).R, Pixel(img, 60, 16).A));
+    }
+
+    [Fact]
+    public void Pixels_drawn_and_unpremultiplied_in_one_buffer_are_those_Skia_gives_through_two()
+    {
+        // Soft, translucent edges everywhere: every alpha from 0 to 255 comes out somewhere.
+        const string Soft = """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 90 60">
+              <defs><radialGradient id="g"><stop offset="0" stop-color="#F0A020"/><stop offset="1" stop-color="#2040E0" stop-opacity="0"/></radialGradient></defs>
+              <ellipse cx="45" cy="30" rx="44" ry="29" fill="url(#g)"/>
+              <circle cx="30" cy="25" r="12" fill="#80FF40" fill-opacity="0.35"/>
+            </svg>
+            """;
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("soft.svg"), Soft);
+        var img = SvgRasterizer.Rasterize(dir.File("soft.svg"), 180, out var error)!;
+        Assert.Null(error);
+
+        using var svg = new SKSvg();
+        using var picture = svg.Load(dir.File("soft.svg"))!;
+        using var bitmap = new SKBitmap(new SKImageInfo(img.Width, img.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(img.Width / picture.CullRect.Width, img.Height / picture.CullRect.Height);
+            canvas.Translate(-picture.CullRect.Left, -picture.CullRect.Top);
+            canvas.DrawPicture(picture);
+        }
+
+        var expected = new byte[img.ByteCount];
+        var handle = GCHandle.Alloc(expected, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = bitmap.PeekPixels();
+            Assert.True(pixmap.ReadPixels(new SKImageInfo(img.Width, img.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), handle.AddrOfPinnedObject(), img.Width * 4));
+        }
+        finally
+        {
+            handle.Free();
+        }
+
+        SvgRasterizer.BleedIntoClear(expected, img.Width, img.Height);
+        Assert.Equal(expected, img.Data.ToArray());
+        Assert.Contains(expected.Where((_, i) => i % 4 == 3), a => a is > 0 and < 255);
     }
 
     [Theory]

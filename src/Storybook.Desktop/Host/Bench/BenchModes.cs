@@ -173,7 +173,7 @@ public static class BenchModes
                 for (; reported < done; reported++)
                 {
                     var (textures, bytes) = s.Renderer.Textures.Held();
-                    Console.WriteLine(string.Create(C, $"page {reported + 1} done: resident {ProcessFigures.ResidentMb():0} MB (peak {ProcessFigures.PeakMb():0}): {ProcessFigures.Breakdown()}; {textures} textures of {bytes / 1048576.0:0} MB, {s.Renderer.Textures.ParkedPixelBytes / 1048576.0:0} MB of pixels waiting; {s.Renderer.Textures.Misses} times a picture was not ready to be drawn so far"));
+                    Console.WriteLine(string.Create(C, $"page {reported + 1} done: resident {ProcessFigures.ResidentMb():0} MB (peak {ProcessFigures.PeakMb():0}): {ProcessFigures.Breakdown()}; {textures} textures of {bytes / 1048576.0:0} MB, {s.Renderer.Textures.ParkedPixelBytes / 1048576.0:0} MB of pixels waiting, {s.Renderer.Textures.PooledPixelBytes / 1048576.0:0} MB kept for reuse; {s.Renderer.Textures.Misses} times a picture was not ready to be drawn so far"));
                 }
             }
         }
