@@ -112,6 +112,34 @@ public sealed class SpriteTexturesTests
         Assert.Equal(made + 1, textures.RasterCount);
     }
 
+    [WindowFact]
+    public void Sizes_made_ahead_that_the_picture_is_not_drawn_at_are_let_go_once_its_own_size_comes()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("p.svg"), Picture);
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
+
+        // Guessed sizes for the next page; it turns out to be drawn at another.
+        textures.RequestAhead(new RasterKey("p.svg", 512));
+        textures.RequestAhead(new RasterKey("p.svg", 384));
+        for (var i = 0; i < 2000 && textures.RasterCount < 2; i++)
+        {
+            Thread.Sleep(5);
+        }
+
+        textures.Settle(TimeSpan.FromSeconds(10));
+        Assert.True(textures.ParkedPixelBytes > 0);
+        for (var f = 0; f < 2000 && !(textures.TryGet("p.svg", 256, out var t) && t.FullWidth == 256); f++)
+        {
+            textures.EndFrame();
+            Thread.Sleep(2);
+        }
+
+        Assert.True(textures.TryGet("p.svg", 256, out var tex) && tex.FullWidth == 256);
+        Assert.Equal(0, textures.ParkedPixelBytes);
+    }
+
     [Theory]
     [InlineData(1, 32)]
     [InlineData(33, 64)]
