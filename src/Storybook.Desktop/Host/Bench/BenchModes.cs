@@ -103,6 +103,7 @@ public static class BenchModes
         Frames(loop, 2);
         var (shown, skipped, composed) = Counts(s, loop);
         var menu = Cpu(s, () => Frames(loop, seconds));
+        var menuMs = PerFrame(menu, seconds, loop.FramesShown - shown);
         Console.WriteLine(string.Create(C, $"home menu, nothing touched: {menu:0} %{Drawn(s, loop, shown, skipped, composed)}"));
 
         // The story opened at page 1 as the menu's Play would, then left alone at its first tap.
@@ -118,6 +119,7 @@ public static class BenchModes
         Frames(loop, 2);
         (shown, skipped, composed) = Counts(s, loop);
         var page = Cpu(s, () => Frames(loop, seconds));
+        var pageMs = PerFrame(page, seconds, loop.FramesShown - shown);
         Console.WriteLine(string.Create(C, $"page 1 waiting for a tap: {page:0} %{Drawn(s, loop, shown, skipped, composed)}; memory {ProcessFigures.ResidentMb():0} MB resident, {ProcessFigures.PeakMb():0} MB peak since the story opened"));
         loop.AwayForced = true;
         Frames(loop, 1);
@@ -131,8 +133,13 @@ public static class BenchModes
         reopened.ExceptWith(before);
         s.AudioThreads.UnionWith(reopened);
 
-        var bare = Cpu(s, () => BareWindow.Draw(seconds));
-        Console.WriteLine(string.Create(C, $"bare window: {bare:0} %"));
+        var bareFrames = 0;
+        var bare = Cpu(s, () => bareFrames = BareWindow.Draw(seconds));
+        var bareMs = PerFrame(bare, seconds, bareFrames);
+        Console.WriteLine(string.Create(C, $"bare window: {bare:0} % ({bareFrames} frames drawn)"));
+
+        // A loaded machine draws fewer frames a second, so the cost of each one compares more fairly.
+        Console.WriteLine(string.Create(C, $"CPU ms a drawn frame: home menu {menuMs:0.0}, page {pageMs:0.0}, bare window {bareMs:0.0}; ratio home menu {menuMs / bareMs:0.00}x, page {pageMs / bareMs:0.00}x"));
         Console.WriteLine(string.Create(C, $"ratio to the bare window: home menu {menu / bare:0.00}x, page {page / bare:0.00}x, away {away / bare:0.00}x{LoadAverage()}"));
         return 0;
     }
@@ -349,6 +356,8 @@ public static class BenchModes
             loop.Frame();
         }
     }
+
+    private static double PerFrame(double percent, double seconds, long frames) => percent / 100 * seconds * 1000 / Math.Max(1, frames);
 
     /// <summary>CPU in % of one core while <paramref name="phase"/> runs.</summary>
     private static double Cpu(Setup s, Action phase)
