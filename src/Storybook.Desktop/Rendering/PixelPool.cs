@@ -64,6 +64,21 @@ public sealed class PixelPool(long maxKeptBytes = PixelPool.DefaultKeptBytes)
         return new PixelBuffer(size);
     }
 
+    /// <summary>Frees every buffer kept.</summary>
+    public void Clear()
+    {
+        lock (kept)
+        {
+            foreach (var b in kept)
+            {
+                b.Dispose();
+            }
+
+            kept.Clear();
+            keptBytes = 0;
+        }
+    }
+
     /// <summary>Takes a buffer back; beyond the limit the oldest kept ones are let go instead.</summary>
     public void Return(PixelBuffer buffer)
     {

@@ -45,6 +45,7 @@ public sealed class SpriteTextures : IDisposable
     private readonly HashSet<uint> opaque = [];
     private readonly Dictionary<uint, VisibleCells> cells = [];
     private Texture2D placeholder;
+    private int madeAtEvict = -1;
     private int frame;
 
     public SpriteTextures(string contentRoot, Log log, RasterDiskCache? disk = null, int workerCount = 2)
@@ -386,6 +387,14 @@ public sealed class SpriteTextures : IDisposable
 
     private void Evict()
     {
+        // Buffers kept for reuse go once nothing has been rasterised for a while (a page being read).
+        var made = workers.RasterCount + workers.Pending;
+        if (made == madeAtEvict && workers.Pending == 0)
+        {
+            pool.Clear();
+        }
+
+        madeAtEvict = made;
         evictScratch.Clear();
         foreach (var (path, e) in entries)
         {

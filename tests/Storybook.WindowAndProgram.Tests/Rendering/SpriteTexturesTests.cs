@@ -75,6 +75,16 @@ public sealed class SpriteTexturesTests
         Assert.Equal((2048, 1024), (tex.FullWidth, tex.FullHeight));
         Assert.Equal(made, textures.RasterCount);
         Assert.Equal(1, textures.Held().Count);
+
+        // Its buffer kept for reuse goes once nothing has been rasterised for a few seconds.
+        Assert.True(textures.PooledPixelBytes > 0);
+        for (var f = 0; f < 300; f++)
+        {
+            textures.TryGet("p11.svg", 2048, out _);
+            textures.EndFrame();
+        }
+
+        Assert.Equal(0, textures.PooledPixelBytes);
     }
 
     [WindowFact]
@@ -182,5 +192,12 @@ public sealed class SpriteTexturesTests
         pool.Return(new PixelBuffer(PixelPool.SizeClass(8 << 20)));
         pool.Return(new PixelBuffer(PixelPool.SizeClass(8 << 20)));
         Assert.InRange(pool.KeptBytes, 1, 20 << 20);
+
+        // Cleared while nothing is rasterised, the buffers go back to the system.
+        var kept = pool.Rent(8 << 20);
+        pool.Return(kept);
+        pool.Clear();
+        Assert.Equal(0, pool.KeptBytes);
+        Assert.Throws<ObjectDisposedException>(() => kept.Span.Length);
     }
 }
