@@ -29,6 +29,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private bool suspended;
     private bool lost;
 
+    /// <summary>Short sounds started, short sounds decoded on first use, and streams opened (counted for the bench).</summary>
+    public int Sounds { get; private set; }
+
+    public int Decodes { get; private set; }
+
+    public int Streams { get; private set; }
+
     public RaylibAudioDevice(string contentRoot, Log log)
     {
         this.contentRoot = contentRoot;
@@ -119,6 +126,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             data.Sound = Raylib.LoadSound(data.FullPath);
             data.SoundLoaded = true;
+            Decodes++;
             if (!Raylib.IsSoundValid(data.Sound))
             {
                 Fail(data, "it would not decode");
@@ -129,6 +137,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         v.Sound = Raylib.LoadSoundAlias(data.Sound);
         v.Kind = VoiceKind.Sound;
+        Sounds++;
         Raylib.SetSoundVolume(v.Sound, volume);
         if (muted)
         {
@@ -145,6 +154,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private bool StartStream(ref Voice v, string path, bool loop, float volume)
     {
         var music = Raylib.LoadMusicStream(path);
+        Streams++;
         if (!Raylib.IsMusicValid(music))
         {
             return false;

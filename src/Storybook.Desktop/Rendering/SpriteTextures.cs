@@ -57,8 +57,13 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Rasterisations done so far in this process (disk-cache hits not counted).</summary>
     public int RasterCount => workers.RasterCount;
 
+    // A twentieth of a pixel over a bucket is rounding in the transform, not a bigger picture: without the
+    // slack, two copies of one picture (or one picture as it moves) flicker between two sizes and their
+    // textures are made again and again.
+    private const float BucketSlack = 0.05f;
+
     public static int BucketFor(float longEdgePixels) =>
-        Math.Clamp((int)MathF.Ceiling(longEdgePixels / BucketStep) * BucketStep, BucketStep, SvgRasterizer.MaxEdge);
+        Math.Clamp((int)MathF.Ceiling((longEdgePixels - BucketSlack) / BucketStep) * BucketStep, BucketStep, SvgRasterizer.MaxEdge);
 
     /// <summary>The ladder size asked for instead of <paramref name="bucket"/> while the size is changing.</summary>
     public static int RungFor(int bucket)
@@ -85,6 +90,11 @@ public sealed class SpriteTextures : IDisposable
 
     /// <summary>Times a picture was to be drawn and had nothing ready (it showed late), in this process.</summary>
     public int Misses { get; private set; }
+
+    /// <summary>Textures made from rasters so far, and textures let go (the bench sets them beside slow frames).</summary>
+    public int Uploads { get; private set; }
+
+    public int Unloads { get; private set; }
 
     /// <summary>Pixel bytes kept for the next rasterisations to fill.</summary>
     public long PooledPixelBytes => pool.KeptBytes;
@@ -307,6 +317,7 @@ public sealed class SpriteTextures : IDisposable
             tex = Raylib.LoadTextureFromImage(img);
         }
 
+        Uploads++;
         pool.Return(pixels.Pixels);
         Epoch++;
         if (pixels.Opaque)
@@ -382,6 +393,7 @@ public sealed class SpriteTextures : IDisposable
         opaque.Remove(texture.Id);
         cells.Remove(texture.Id);
         Raylib.UnloadTexture(texture);
+        Unloads++;
         Epoch++;
     }
 

@@ -103,6 +103,8 @@ public sealed class RasterTests
     [InlineData(1, 32)]
     [InlineData(32, 32)]
     [InlineData(33, 64)]
+    [InlineData(1728.0002f, 1728)]
+    [InlineData(1728.2f, 1760)]
     [InlineData(250.5f, 256)]
     [InlineData(100000, SvgRasterizer.MaxEdge)]
     public void Sizes_round_up_to_a_bucket(float pixels, int bucket) =>

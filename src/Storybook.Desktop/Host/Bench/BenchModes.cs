@@ -226,6 +226,8 @@ public static class BenchModes
         var quads = 0;
         var fill = 0.0;
         var startTime = world.Clock.Time;
+        var events = new FlightEvents(60 * 600);
+        events.Start(FlightEvents.Read(s.Renderer, loop.Device, Game()!, HintShown()));
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         while (Game() is { Won: false } game && world.Clock.Time - startTime < 600)
@@ -234,6 +236,7 @@ public static class BenchModes
             loop.Frame();
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             stats.Add(ms);
+            events.Add(ms, FlightEvents.Read(s.Renderer, loop.Device, game, HintShown()));
             over += ms > Budget ? 1 : 0;
             most = Math.Max(most, InFlight(game));
             quads = Math.Max(quads, s.Renderer.DrawnSprites + s.Renderer.DrawnWidgets);
@@ -242,14 +245,22 @@ public static class BenchModes
 
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)Math.Max(1, stats.Count);
         var gcs = GC.CollectionCount(0) - gcBefore;
-        var bare = BareQuadLoop.Measure(quads, BenchHost.WarmupFrames, BenchHost.MeasuredFrames);
+        // As many bare frames as the game's, so the two tails compare.
+        var bare = BareQuadLoop.Measure(quads, BenchHost.WarmupFrames, Math.Max(BenchHost.MeasuredFrames, stats.Count));
         Console.WriteLine(string.Create(C, $"bench flight: {s.Window.Width}x{s.Window.Height}, page 5 flown by the scripted child (seed {options.Seed ?? 1}) in the window, every frame drawn, no frame rate limit{LoadAverage()}"));
         Console.WriteLine(string.Create(C, $"game: {stats.Count} frames, {world.Clock.Time - startTime:0.0} simulated s from the first thing spawned to {(Game()?.Won == true ? "the win" : "the time limit")}; at most {most} things in flight at once"));
         Console.WriteLine(string.Create(C, $"frame ms: p50 {stats.Percentile(50):0.00}  p95 {stats.Percentile(95):0.00}  p99 {stats.Percentile(99):0.00}  max {stats.Percentile(100):0.00}; over the {Budget:0.0} ms budget of a 60 Hz frame: {over}; pixels covered {fill / Math.Max(1, stats.Count) / (s.Window.Width * s.Window.Height):0.00} screens a frame on average"));
         Console.WriteLine(string.Create(C, $"managed bytes per frame (main thread, the scripted child's included): {bytes:0.#}; gen-0 collections during the game: {gcs}"));
-        Console.WriteLine(string.Create(C, $"bare raylib frame ms ({bare.Quads} textured quads, the most the game drew): p50 {bare.Stats.Percentile(50):0.00}  p95 {bare.Stats.Percentile(95):0.00}; ratio p50 {stats.Percentile(50) / bare.Stats.Percentile(50):0.00}x{LoadAverage()}"));
+        foreach (var line in events.Report(Budget))
+        {
+            Console.WriteLine(line);
+        }
+
+        Console.WriteLine(string.Create(C, $"bare raylib frame ms ({bare.Quads} textured quads, the most the game drew; {bare.Stats.Count} frames): p50 {bare.Stats.Percentile(50):0.00}  p95 {bare.Stats.Percentile(95):0.00}  p99 {bare.Stats.Percentile(99):0.00}  max {bare.Stats.Percentile(100):0.00}; over the budget: {bare.Stats.Over(Budget)}; ratio p50 {stats.Percentile(50) / bare.Stats.Percentile(50):0.00}x{LoadAverage()}"));
         return 0;
     }
+
+    private static bool HintShown() => HintManager.Instance is { IsShowingHint: true };
 
     /// <summary>The things the flying game has spawned that are still on their way.</summary>
     private static int InFlight(Page5 game)

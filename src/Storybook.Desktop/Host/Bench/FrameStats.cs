@@ -15,6 +15,18 @@ public sealed class FrameStats(int capacity)
         }
     }
 
+    /// <summary>Samples above <paramref name="ms"/>.</summary>
+    public int Over(double ms)
+    {
+        var n = 0;
+        foreach (var x in samples.AsSpan(0, Count))
+        {
+            n += x > ms ? 1 : 0;
+        }
+
+        return n;
+    }
+
     public double Percentile(double p)
     {
         if (Count == 0)
