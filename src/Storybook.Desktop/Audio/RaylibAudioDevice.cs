@@ -96,7 +96,16 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         ref var v = ref voices[voice];
-        Release(ref v);
+
+        // The same short sound again on its voice (a coin after a coin) keeps its alias: making and freeing one
+        // each time waits on the mixer thread's lock, a few milliseconds of a frame on a busy machine.
+        var again = v.Kind == VoiceKind.Sound && !loop && v.ContentPath == clip.Path && !lost;
+        var volumeBefore = v.Volume;
+        if (!again)
+        {
+            Release(ref v);
+        }
+
         v.Playing = true;
         v.Loop = loop;
         v.Length = clip.Length;
@@ -105,6 +114,20 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         v.ContentPath = clip.Path;
         v.Paused = false;
         var data = Clip(clip);
+        if (again)
+        {
+            Raylib.StopSound(v.Sound);
+            if (volume != volumeBefore)
+            {
+                Raylib.SetSoundVolume(v.Sound, volume);
+            }
+
+            v.PendingStart = false;
+            Sounds++;
+            Play(ref v);
+            return;
+        }
+
         if (data.Failed || lost)
         {
             v.Kind = VoiceKind.Silent;
@@ -139,6 +162,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         v.Kind = VoiceKind.Sound;
         Sounds++;
         Raylib.SetSoundVolume(v.Sound, volume);
+        Play(ref v);
+    }
+
+    /// <summary>Starts a short sound from its beginning, or holds it until the sound is back on.</summary>
+    private void Play(ref Voice v)
+    {
         if (muted)
         {
             v.Paused = true;

@@ -46,6 +46,43 @@ public sealed class AudioDeviceTests : IClassFixture<AudioDeviceTests.Opened>
     }
 
     [AudioFact]
+    public void A_short_clip_started_again_on_its_voice_plays_again_from_its_start_decoded_once()
+    {
+        var voice = device.CreateVoice();
+        var clip = Clip("audio/sfx/btn.ogg");
+        device.Start(voice, clip, 0.8f, loop: false);
+        device.Update(0.05f);
+
+        // Again while it plays, at another volume.
+        device.Start(voice, clip, 0.5f, loop: false);
+        Assert.True(device.IsPlaying(voice));
+        Assert.Equal(0f, device.GetTime(voice));
+        for (var i = 0; i < 60 * 10 && device.IsPlaying(voice); i++)
+        {
+            device.Update(1 / 60f);
+        }
+
+        Assert.False(device.IsPlaying(voice));
+
+        // Again after it ended, while everything is silent, and heard when the sound is back on.
+        device.SetMasterMute(true);
+        device.Start(voice, clip, 0.5f, loop: false);
+        Assert.True(device.IsPlaying(voice));
+        device.SetMasterMute(false);
+        device.Update(1 / 60f);
+        Assert.True(device.IsPlaying(voice));
+        Assert.True(device.GetTime(voice) > 0);
+
+        // Another clip on the same voice plays for its own length.
+        var other = Clip("audio/sfx/Pick.ogg");
+        device.Start(voice, other, 0.5f, loop: false);
+        Assert.True(device.IsPlaying(voice));
+        Assert.Equal(2, device.Decodes);
+        Assert.Equal(4, device.Sounds);
+        Assert.Empty(log.Lines);
+    }
+
+    [AudioFact]
     public void A_looping_clip_streams_on_and_keeps_playing_through_a_mute()
     {
         var voice = device.CreateVoice();
