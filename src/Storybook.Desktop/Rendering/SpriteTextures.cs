@@ -268,6 +268,16 @@ public sealed class SpriteTextures : IDisposable
             }
 
             workers.TryTake(key, out _);
+            if (e.Wanted != key.Bucket && workers.TryTake(new RasterKey(key.Path, e.Wanted), out var wanted))
+            {
+                // The size asked for is finished too: an older size is not needed even as a stand-in.
+                workers.Forget(key);
+                pool.Return(pixels.Pixels);
+                Upload(e, new RasterKey(key.Path, e.Wanted), wanted);
+                n++;
+                continue;
+            }
+
             if (e.Wanted != key.Bucket && e.Count > 0 && !SizeSet.Has(e.AskedNow, key.Bucket) && !SizeSet.Has(e.Published, key.Bucket))
             {
                 // Prepared at a size the picture is not shown at: not needed.
