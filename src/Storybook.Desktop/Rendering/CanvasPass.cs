@@ -35,7 +35,14 @@ public sealed class CanvasPass(SpriteTextures textures, TextPainter text, DrawLi
             if (graphics[i] is Image { Enabled: true, Sprite: { } sprite } img && img.DrawColor.A > 0)
             {
                 var r = img.GetDrawRect();
-                textures.TryGet(sprite.Path, MathF.Max(r.Width, r.Height) * rasterScale, out _);
+                if (r.Width <= 0 || r.Height <= 0)
+                {
+                    KeepReadyToGrow(img);
+                }
+                else
+                {
+                    textures.TryGet(sprite.Path, MathF.Max(r.Width, r.Height) * rasterScale, out _);
+                }
             }
         }
 
@@ -126,6 +133,7 @@ public sealed class CanvasPass(SpriteTextures textures, TextPainter text, DrawLi
         var r = img.GetDrawRect();
         if (r.Width <= 0 || r.Height <= 0)
         {
+            KeepReadyToGrow(img);
             return;
         }
 
@@ -170,6 +178,21 @@ public sealed class CanvasPass(SpriteTextures textures, TextPainter text, DrawLi
             new Vector2(uvMax.X, 1 - uvMin.Y),
             color,
             cells);
+    }
+
+    /// <summary>An image at scale zero is one about to pop: its art is kept ready at the sizes it will grow through.</summary>
+    private void KeepReadyToGrow(Image img)
+    {
+        if (img.Sprite == null || img.RectTransform is not { } rt || img.Transform.LocalScale != Vector3.Zero)
+        {
+            return;
+        }
+
+        var full = rt.Size * rt.GetParentToScreenScale();
+        if (full.X > 0 && full.Y > 0)
+        {
+            textures.KeepReadyToGrow(img.Sprite.Path, MathF.Max(full.X, full.Y) * rasterScale);
+        }
     }
 
     private void DrawLabel(TextLabel label)

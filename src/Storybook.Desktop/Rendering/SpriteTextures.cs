@@ -33,6 +33,9 @@ public sealed class SpriteTextures : IDisposable
     // The sizes asked for while a picture's size is changing: each about 1.3 to 1.5 times the one before.
     private static readonly int[] Ladder = [32, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048, 3072, 4096];
 
+    // A pop eased out elastically peaks at 1.37 times its size.
+    private const float GrowthOvershoot = 1.4f;
+
     // Long enough that a looping size tween keeps every size it passes through.
     private const int StandInFrames = 300;
 
@@ -205,6 +208,67 @@ public sealed class SpriteTextures : IDisposable
 
         texture = e.Variants[best].Picture;
         return true;
+    }
+
+    /// <summary>
+    /// A picture hidden at scale zero that will grow to <paramref name="longEdgePixels"/> (a star that pops): the
+    /// sizes it is drawn at on the way, the ladder's rungs up to its own past an overshoot and its own exact size,
+    /// are made and uploaded while it waits and kept for as long as it does, so the growth itself makes none.
+    /// </summary>
+    public void KeepReadyToGrow(string path, float longEdgePixels)
+    {
+        var e = EntryFor(path);
+        e.LastUsed = frame;
+        if (e.Failed)
+        {
+            return;
+        }
+
+        var exact = BucketFor(longEdgePixels);
+        var top = RungFor(BucketFor(longEdgePixels * GrowthOvershoot));
+        if (e.AskedFrame != frame)
+        {
+            e.AskedFrame = frame;
+            e.ExactNow = 0;
+            e.AskedNow = 0;
+            askedThisFrame.Add(e);
+        }
+
+        for (var i = 0; i < Ladder.Length && Ladder[i] <= top; i++)
+        {
+            KeepSize(e, Ladder[i]);
+        }
+
+        if (exact != top)
+        {
+            KeepSize(e, exact);
+        }
+    }
+
+    private void KeepSize(Entry e, int bucket)
+    {
+        e.AskedNow = SizeSet.Add(e.AskedNow, bucket);
+        for (var i = 0; i < e.Count; i++)
+        {
+            if (e.Variants[i].Bucket == bucket)
+            {
+                e.Variants[i].LastUsed = frame;
+                e.Variants[i].LastExact = frame;
+                return;
+            }
+        }
+
+        var key = new RasterKey(e.Path, bucket);
+        if (workers.TryTake(key, out var pixels))
+        {
+            var i = Upload(e, key, pixels);
+            e.Variants[i].LastExact = frame;
+        }
+        else
+        {
+            workers.Want(e.Path, e.AskedNow);
+            workers.Request(key);
+        }
     }
 
     /// <summary>Asks a worker for a rasterisation unless it is done or under way.</summary>
