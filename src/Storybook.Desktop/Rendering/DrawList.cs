@@ -153,6 +153,39 @@ public sealed class DrawList
     public int SamePrefix(ReadOnlySpan<Quad> other) =>
         MemoryMarshal.AsBytes(Items).CommonPrefixLength(MemoryMarshal.AsBytes(other)) / Marshal.SizeOf<Quad>();
 
+    /// <summary>
+    /// Whether this frame would look as <paramref name="other"/> does: the same quads of the same textures in the
+    /// same order, each corner within <paramref name="tolerance"/> window pixels of its place there and each colour
+    /// channel within one step. A picture moved by a small part of a pixel changes a few edge pixels by a shade.
+    /// </summary>
+    public bool LooksLike(ReadOnlySpan<Quad> other, float tolerance)
+    {
+        if (other.Length != Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < Count; i++)
+        {
+            ref readonly var a = ref quads[i];
+            ref readonly var b = ref other[i];
+            if (a.Texture != b.Texture || a.Clip != b.Clip || a.Flags != b.Flags
+                || a.T0 != b.T0 || a.T1 != b.T1 || a.T2 != b.T2 || a.T3 != b.T3
+                || !Near(a.P0, b.P0, tolerance) || !Near(a.P1, b.P1, tolerance) || !Near(a.P2, b.P2, tolerance) || !Near(a.P3, b.P3, tolerance)
+                || !Near(a.Color, b.Color))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Near(Vector2 a, Vector2 b, float tolerance) => MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance;
+
+    private static bool Near(Color a, Color b) =>
+        Math.Abs(a.R - b.R) <= 1 && Math.Abs(a.G - b.G) <= 1 && Math.Abs(a.B - b.B) <= 1 && Math.Abs(a.A - b.A) <= 1;
+
     /// <summary>Screen pixels the first <paramref name="count"/> quads cover, overlaps counted again.</summary>
     public double Fill(int count) => Fill(0, count);
 

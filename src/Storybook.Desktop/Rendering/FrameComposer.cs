@@ -38,10 +38,17 @@ public sealed class FrameComposer : IDisposable
     /// <summary>Window pixels the composed texture put on screen in the last frame shown.</summary>
     public double LastBottomPixels => LastBottom > 0 ? (double)shownSize.W * shownSize.H : 0;
 
-    /// <summary>Whether <paramref name="list"/> would put the same picture on screen as the last one shown.</summary>
-    public bool SameAsShown(DrawList list, long epoch, int width, int height) =>
+    /// <summary>
+    /// How far, in window pixels, a picture may have moved since the frame on screen before the frame is drawn
+    /// again. Slow idle motion (breathing, bobbing) is then shown in steps of a quarter pixel, which looks the same,
+    /// instead of sixty frames a second of changes too small to see.
+    /// </summary>
+    public const float StillWithin = 0.25f;
+
+    /// <summary>Whether <paramref name="list"/> would look as the last frame shown, each picture within <paramref name="tolerance"/> pixels of its place.</summary>
+    public bool LooksAsShown(DrawList list, long epoch, int width, int height, float tolerance) =>
         shownCount == list.Count && shownEpoch == epoch && shownSize == (width, height)
-        && Same(shownClear, list.ClearColor) && list.SamePrefix(shown.AsSpan(0, shownCount)) == list.Count;
+        && Same(shownClear, list.ClearColor) && list.LooksLike(shown.AsSpan(0, shownCount), tolerance);
 
     /// <param name="epoch">changes whenever a texture is made or unloaded (a texture id may come back for another picture)</param>
     /// <param name="compose">false where the window's pixels are not its drawing units (HiDPI): everything is drawn directly</param>

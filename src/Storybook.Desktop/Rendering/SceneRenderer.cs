@@ -70,6 +70,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether the still bottom of a frame may come from a composed texture (off: every quad drawn each frame).</summary>
     public bool Composing { get; set; } = true;
 
+    /// <summary>Whether a frame whose pictures lie within a quarter pixel of those on screen is left undrawn (off: only identical ones).</summary>
+    public bool NearlyStill { get; set; } = true;
+
     /// <summary>Whether pictures are drawn only where they show (off: whole rectangles, every pixel of each).</summary>
     public bool CutsToShown
     {
@@ -114,7 +117,7 @@ public sealed class SceneRenderer : IDisposable
         canvasPass.Draw(world, height, rasterScale);
         worldPass.DrawOverCanvas(world, width, height, rasterScale);
         list.DropHidden();
-        return !composer.SameAsShown(list, Textures.Epoch, width, height);
+        return !composer.LooksAsShown(list, Textures.Epoch, width, height, NearlyStill ? FrameComposer.StillWithin : 0);
     }
 
     /// <summary>Draws the recorded frame, between BeginDrawing and EndDrawing.</summary>

@@ -63,6 +63,52 @@ public sealed class DrawListTests
         Assert.Equal((640 * 360) + (100 * 100), a.Fill(2));
     }
 
+    public static TheoryData<string, uint, float, float, Color, bool> Nearly => new()
+    {
+        { "a fifth of a pixel across", 3, 50.2f, 50, White, true },
+        { "a quarter of a pixel down", 3, 50, 50.25f, White, true },
+        { "a third of a pixel across", 3, 50.3f, 50, White, false },
+        { "a whole pixel back", 3, 49, 50, White, false },
+        { "a shade lighter", 3, 50, 50, new Color(254, 255, 255, 255), true },
+        { "two shades more see-through", 3, 50, 50, new Color(255, 255, 255, 253), false },
+        { "another picture in the same place", 4, 50, 50, new Color(255, 255, 255, 255), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Nearly))]
+    public void A_frame_looks_like_the_one_shown_only_while_each_picture_is_within_the_tolerance(string what, uint tex, float x, float y, Color color, bool looksLike)
+    {
+        var shown = new DrawList();
+        var next = new DrawList();
+        foreach (var list in new[] { shown, next })
+        {
+            list.Begin(White);
+            Rect(list, 1, true, 0, 0, 640, 360);
+        }
+
+        Rect(shown, 3, false, 50, 50, 10, 10, new Color(255, 255, 255, 255));
+        Rect(next, tex, false, x, y, 10, 10, color);
+        Assert.True(next.LooksLike(shown.Items, FrameComposer.StillWithin) == looksLike, what);
+        if (x != 50 || y != 50)
+        {
+            Assert.False(next.LooksLike(shown.Items, 0), what + ", with no tolerance");
+        }
+    }
+
+    [Fact]
+    public void A_frame_with_a_picture_more_or_less_never_looks_like_the_one_shown()
+    {
+        var shown = new DrawList();
+        var next = new DrawList();
+        shown.Begin(White);
+        next.Begin(White);
+        Rect(shown, 1, true, 0, 0, 640, 360);
+        Rect(next, 1, true, 0, 0, 640, 360);
+        Rect(next, 2, false, 0, 0, 1, 1, new Color(255, 255, 255, 1));
+        Assert.False(next.LooksLike(shown.Items, FrameComposer.StillWithin));
+        Assert.False(shown.LooksLike(next.Items, FrameComposer.StillWithin));
+    }
+
     public static TheoryData<string, float, float, float, float, int, bool> Windows => new()
     {
         { "fills the window", 0, 0, 640, 360, 255, true },
