@@ -154,6 +154,27 @@ public sealed class DrawList
         MemoryMarshal.AsBytes(Items).CommonPrefixLength(MemoryMarshal.AsBytes(other)) / Marshal.SizeOf<Quad>();
 
     /// <summary>
+    /// Puts each quad that lies within <paramref name="tolerance"/> pixels of its place in <paramref name="shown"/>
+    /// (same texture, clip and texture coordinates, colour within a shade) back where it was shown, so a picture in
+    /// slow motion is drawn again only once it has moved far enough to be seen. Only for a frame of as many quads.
+    /// </summary>
+    public void SnapTo(ReadOnlySpan<Quad> shown, float tolerance)
+    {
+        if (shown.Length != Count)
+        {
+            return;
+        }
+
+        for (var i = 0; i < Count; i++)
+        {
+            if (Looks(in quads[i], in shown[i], tolerance))
+            {
+                quads[i] = shown[i];
+            }
+        }
+    }
+
+    /// <summary>
     /// Whether this frame would look as <paramref name="other"/> does: the same quads of the same textures in the
     /// same order, each corner within <paramref name="tolerance"/> window pixels of its place there and each colour
     /// channel within one step. A picture moved by a small part of a pixel changes a few edge pixels by a shade.
@@ -167,12 +188,7 @@ public sealed class DrawList
 
         for (var i = 0; i < Count; i++)
         {
-            ref readonly var a = ref quads[i];
-            ref readonly var b = ref other[i];
-            if (a.Texture != b.Texture || a.Clip != b.Clip || a.Flags != b.Flags
-                || a.T0 != b.T0 || a.T1 != b.T1 || a.T2 != b.T2 || a.T3 != b.T3
-                || !Near(a.P0, b.P0, tolerance) || !Near(a.P1, b.P1, tolerance) || !Near(a.P2, b.P2, tolerance) || !Near(a.P3, b.P3, tolerance)
-                || !Near(a.Color, b.Color))
+            if (!Looks(in quads[i], in other[i], tolerance))
             {
                 return false;
             }
@@ -180,6 +196,12 @@ public sealed class DrawList
 
         return true;
     }
+
+    private static bool Looks(in Quad a, in Quad b, float tolerance) =>
+        a.Texture == b.Texture && a.Clip == b.Clip && a.Flags == b.Flags
+        && a.T0 == b.T0 && a.T1 == b.T1 && a.T2 == b.T2 && a.T3 == b.T3
+        && Near(a.P0, b.P0, tolerance) && Near(a.P1, b.P1, tolerance) && Near(a.P2, b.P2, tolerance) && Near(a.P3, b.P3, tolerance)
+        && Near(a.Color, b.Color);
 
     private static bool Near(Vector2 a, Vector2 b, float tolerance) => MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance;
 
@@ -214,21 +236,42 @@ public sealed class DrawList
     }
 
     /// <summary>Draws quads <paramref name="from"/> up to <paramref name="to"/> into Raylib's batch.</summary>
-    public void Execute(int from, int to)
+    public void Execute(int from, int to) => Execute(from, to, new Rect(0, 0, NoClip, 0));
+
+    /// <summary>
+    /// Draws quads <paramref name="from"/> up to <paramref name="to"/> into Raylib's batch, only inside
+    /// <paramref name="within"/> (window pixels; width -1 for the whole window): quads wholly outside it are
+    /// passed over, the others cut to it.
+    /// </summary>
+    public void Execute(int from, int to, Rect within)
     {
         var current = new Rect(0, 0, NoClip, 0);
+        var cut = within.W != NoClip;
+        var wb = new Bounds(within.X, within.Y, within.X + within.W, within.Y + within.H);
         ExactQuads = 0;
         for (var i = from; i < to; i++)
         {
             ref readonly var q = ref quads[i];
-            if (q.Clip != current)
+            var clipTo = q.Clip;
+            if (cut)
+            {
+                var b = Visible(in q);
+                if (b.X1 <= wb.X0 || b.X0 >= wb.X1 || b.Y1 <= wb.Y0 || b.Y0 >= wb.Y1)
+                {
+                    continue;
+                }
+
+                clipTo = q.Clip.W == NoClip ? within : Intersect(q.Clip, within);
+            }
+
+            if (clipTo != current)
             {
                 if (current.W != NoClip)
                 {
                     Raylib.EndScissorMode();
                 }
 
-                current = q.Clip;
+                current = clipTo;
                 if (current.W != NoClip)
                 {
                     Raylib.BeginScissorMode(current.X, current.Y, current.W, current.H);
@@ -293,6 +336,22 @@ public sealed class DrawList
     {
         Rlgl.TextureParameters(texture, MagFilter, filter);
         Rlgl.TextureParameters(texture, MinFilter, filter);
+    }
+
+    /// <summary>The window pixels a quad can touch: its corners' bounds, cut to its clip.</summary>
+    public static (float X0, float Y0, float X1, float Y1) VisibleBounds(in Quad q)
+    {
+        var b = Visible(in q);
+        return (b.X0, b.Y0, b.X1, b.Y1);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = Math.Max(a.X, b.X);
+        var y0 = Math.Max(a.Y, b.Y);
+        var x1 = Math.Min(a.X + a.W, b.X + b.W);
+        var y1 = Math.Min(a.Y + a.H, b.Y + b.H);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static Bounds Visible(in Quad q)

@@ -45,16 +45,53 @@ public sealed class FrameComposer : IDisposable
     /// </summary>
     public const float StillWithin = 0.25f;
 
-    /// <summary>Whether <paramref name="list"/> would look as the last frame shown, each picture within <paramref name="tolerance"/> pixels of its place.</summary>
-    public bool LooksAsShown(DrawList list, long epoch, int width, int height, float tolerance) =>
-        shownCount == list.Count && shownEpoch == epoch && shownSize == (width, height)
-        && Same(shownClear, list.ClearColor) && list.LooksLike(shown.AsSpan(0, shownCount), tolerance);
+    /// <summary>
+    /// Whether <paramref name="list"/> would look as the last frame shown, each picture within
+    /// <paramref name="tolerance"/> pixels of its place. The pictures that are, and are not yet to be seen to have
+    /// moved, are put back where they are shown, so only those that moved far enough are drawn again.
+    /// </summary>
+    public bool LooksAsShown(DrawList list, long epoch, int width, int height, float tolerance)
+    {
+        if (shownCount != list.Count || shownEpoch != epoch || shownSize != (width, height) || !Same(shownClear, list.ClearColor))
+        {
+            return false;
+        }
+
+        if (tolerance > 0)
+        {
+            list.SnapTo(shown.AsSpan(0, shownCount), tolerance);
+        }
+
+        return list.SamePrefix(shown.AsSpan(0, shownCount)) == list.Count;
+    }
+
+    /// <summary>Where the last frame shown was drawn: the whole window, or the rectangles that changed.</summary>
+    public Damage LastDamage { get; } = new();
+
+    /// <summary>Window pixels drawn over all frames shown, and the window pixels of those frames (for the benchmark).</summary>
+    public (long Drawn, long Window) PixelsShown => (drawnPixels, windowPixels);
+
+    private long drawnPixels;
+    private long windowPixels;
 
     /// <param name="epoch">changes whenever a texture is made or unloaded (a texture id may come back for another picture)</param>
     /// <param name="compose">false where the window's pixels are not its drawing units (HiDPI): everything is drawn directly</param>
-    public void Show(DrawList list, long epoch, int width, int height, bool compose)
+    /// <param name="partial">
+    /// the frame being drawn over still holds the last one shown, so only where this one differs need be drawn
+    /// (see <see cref="LastDamage"/>)
+    /// </param>
+    public void Show(DrawList list, long epoch, int width, int height, bool compose, bool partial = false)
     {
         var sameBase = shownCount >= 0 && shownEpoch == epoch && shownSize == (width, height) && Same(shownClear, list.ClearColor);
+        if (partial && sameBase)
+        {
+            LastDamage.Find(shown.AsSpan(0, shownCount), list.Items, width, height);
+        }
+        else
+        {
+            LastDamage.SetWhole(width, height);
+        }
+
         var prefix = sameBase ? list.SamePrefix(shown.AsSpan(0, shownCount)) : 0;
         stillFor = prefix > 0 && prefix >= stillPrefix ? stillFor + 1 : 0;
         stillPrefix = prefix;
@@ -77,8 +114,37 @@ public sealed class FrameComposer : IDisposable
         LastBottom = bottom;
         if (bottom > 0)
         {
-            DrawComposed(width, height);
             ComposedFrames++;
+        }
+
+        if (LastDamage.Whole)
+        {
+            DrawPart(list, bottom, width, height, new DrawList.Rect(0, 0, -1, 0));
+        }
+        else
+        {
+            foreach (var r in LastDamage.Rects)
+            {
+                Raylib.BeginScissorMode(r.X, r.Y, r.W, r.H);
+                DrawPart(list, bottom, width, height, r);
+                Raylib.EndScissorMode();
+            }
+        }
+
+        drawnPixels += LastDamage.Pixels;
+        windowPixels += (long)width * height;
+        list.CopyTo(ref shown, out shownCount);
+        shownClear = list.ClearColor;
+        shownEpoch = epoch;
+        shownSize = (width, height);
+    }
+
+    /// <summary>The frame inside <paramref name="within"/> (width -1: all of it), over a scissor already set to it.</summary>
+    private void DrawPart(DrawList list, int bottom, int width, int height, DrawList.Rect within)
+    {
+        if (bottom > 0)
+        {
+            DrawComposed(width, height);
         }
         else if (!list.CoversWindow(0, width, height))
         {
@@ -86,11 +152,7 @@ public sealed class FrameComposer : IDisposable
             Raylib.ClearBackground(list.ClearColor);
         }
 
-        list.Execute(bottom, list.Count);
-        list.CopyTo(ref shown, out shownCount);
-        shownClear = list.ClearColor;
-        shownEpoch = epoch;
-        shownSize = (width, height);
+        list.Execute(bottom, list.Count, within);
     }
 
     /// <summary>Forgets what is on screen, so the next frame is drawn whatever it holds.</summary>

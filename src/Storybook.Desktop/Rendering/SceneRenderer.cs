@@ -121,12 +121,19 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the recorded frame, between BeginDrawing and EndDrawing.</summary>
-    public void Show(int width, int height, float rasterScale)
+    /// <param name="partial">the window's buffer still holds the last frame shown: draw only where this one differs (<see cref="LastDamage"/>)</param>
+    public void Show(int width, int height, float rasterScale, bool partial = false)
     {
         // Mirrored sprites reverse their winding; nothing here is 3D.
         Rlgl.DisableBackfaceCulling();
-        composer.Show(list, Textures.Epoch, width, height, compose: Composing && rasterScale == 1f);
+        composer.Show(list, Textures.Epoch, width, height, compose: Composing && rasterScale == 1f, partial && rasterScale == 1f);
     }
+
+    /// <summary>Where the last frame shown was drawn: all of the window, or the rectangles that changed.</summary>
+    public Damage LastDamage => composer.LastDamage;
+
+    /// <summary>Window pixels drawn over all frames shown, and the window pixels of those frames.</summary>
+    public (long Drawn, long Window) PixelsShown => composer.PixelsShown;
 
     /// <summary>
     /// Asks for every picture the next frame will show, at its size, without drawing anything; with

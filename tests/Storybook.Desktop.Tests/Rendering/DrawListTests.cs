@@ -96,6 +96,22 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void Pictures_not_yet_seen_to_move_are_put_back_where_they_are_shown_and_the_others_left_where_they_went()
+    {
+        var shown = new DrawList();
+        var next = new DrawList();
+        shown.Begin(White);
+        next.Begin(White);
+        Rect(shown, 2, false, 50, 50, 10, 10);
+        Rect(shown, 3, false, 200, 50, 10, 10);
+        Rect(next, 2, false, 50.2f, 50.1f, 10, 10);
+        Rect(next, 3, false, 202, 50, 10, 10);
+        next.SnapTo(shown.Items, FrameComposer.StillWithin);
+        Assert.Equal(shown.Items[0], next.Items[0]);
+        Assert.Equal(202, next.Items[1].P0.X);
+    }
+
+    [Fact]
     public void A_frame_with_a_picture_more_or_less_never_looks_like_the_one_shown()
     {
         var shown = new DrawList();

@@ -101,10 +101,10 @@ public static class BenchModes
         var seconds = options.BenchSeconds;
         Console.WriteLine(string.Create(C, $"bench idle: {s.Window.Width}x{s.Window.Height}, {seconds:0} s a phase, 60 frames a second asked for; CPU in % of one core, all threads but the sound device's ({s.AudioThreads.Count} left out){LoadAverage()}"));
         Frames(loop, 2);
-        var (shown, skipped, composed) = Counts(s, loop);
+        var at = Counts(s, loop);
         var menu = Cpu(s, () => Frames(loop, seconds));
-        var menuMs = PerFrame(menu, seconds, loop.FramesShown - shown);
-        Console.WriteLine(string.Create(C, $"home menu, nothing touched: {menu:0} %{Drawn(s, loop, shown, skipped, composed)}"));
+        var menuMs = PerFrame(menu, seconds, loop.FramesShown - at.Shown);
+        Console.WriteLine(string.Create(C, $"home menu, nothing touched: {menu:0} %{Drawn(s, loop, at)}"));
 
         // The story opened at page 1 as the menu's Play would, then left alone at its first tap.
         world.Services.LaunchExtras[UIManager.StartPageExtra] = "1";
@@ -117,10 +117,10 @@ public static class BenchModes
         }
 
         Frames(loop, 2);
-        (shown, skipped, composed) = Counts(s, loop);
+        at = Counts(s, loop);
         var page = Cpu(s, () => Frames(loop, seconds));
-        var pageMs = PerFrame(page, seconds, loop.FramesShown - shown);
-        Console.WriteLine(string.Create(C, $"page 1 waiting for a tap: {page:0} %{Drawn(s, loop, shown, skipped, composed)}; memory {ProcessFigures.ResidentMb():0} MB resident, {ProcessFigures.PeakMb():0} MB peak since the story opened"));
+        var pageMs = PerFrame(page, seconds, loop.FramesShown - at.Shown);
+        Console.WriteLine(string.Create(C, $"page 1 waiting for a tap: {page:0} %{Drawn(s, loop, at)}; memory {ProcessFigures.ResidentMb():0} MB resident, {ProcessFigures.PeakMb():0} MB peak since the story opened"));
         loop.AwayForced = true;
         Frames(loop, 1);
         var away = Cpu(s, () => Frames(loop, seconds));
@@ -321,11 +321,18 @@ public static class BenchModes
         return 0;
     }
 
-    private static (long Shown, long Skipped, int Composed) Counts(Setup s, WindowLoop loop) => (loop.FramesShown, loop.FramesSkipped, s.Renderer.Composed.Frames);
+    private static (long Shown, long Skipped, int Composed, (long Drawn, long Window) Pixels) Counts(Setup s, WindowLoop loop) =>
+        (loop.FramesShown, loop.FramesSkipped, s.Renderer.Composed.Frames, s.Renderer.PixelsShown);
 
-    private static string Drawn(Setup s, WindowLoop loop, long shown, long skipped, int composed) => string.Create(
-        C,
-        $" ({loop.FramesShown - shown} frames drawn, {loop.FramesSkipped - skipped} unchanged and not drawn, {s.Renderer.Composed.Frames - composed} drawn over the composed still part; {s.Renderer.Quads} quads ({s.Renderer.ExactQuads} unfiltered at one texel a pixel) covering {s.Renderer.Fill / (s.Window.Width * s.Window.Height):0.00} screens of pixels a frame)");
+    private static string Drawn(Setup s, WindowLoop loop, (long Shown, long Skipped, int Composed, (long Drawn, long Window) Pixels) at)
+    {
+        var (drawn, window) = s.Renderer.PixelsShown;
+        var share = window > at.Pixels.Window ? (double)(drawn - at.Pixels.Drawn) / (window - at.Pixels.Window) : 0;
+        var how = s.Story.Presenter != null ? $"changed parts copied to the window ({s.Story.Presenter.Renderer})" : "whole frames swapped";
+        return string.Create(
+            C,
+            $" ({loop.FramesShown - at.Shown} frames drawn, {loop.FramesSkipped - at.Skipped} unchanged and not drawn, {s.Renderer.Composed.Frames - at.Composed} drawn over the composed still part; {share * 100:0} % of the window drawn a frame drawn, {how}; {s.Renderer.Quads} quads ({s.Renderer.ExactQuads} unfiltered at one texel a pixel) covering {s.Renderer.Fill / (s.Window.Width * s.Window.Height):0.00} screens of pixels a frame)");
+    }
 
     /// <summary>The machine's load beside the figures (Linux), since other work on it changes them.</summary>
     private static string LoadAverage()

@@ -39,9 +39,10 @@ public sealed record WindowSetup
 /// </summary>
 public sealed class StoryWindow : IDisposable
 {
-    private StoryWindow(AppWindow window, RaylibAudioDevice? device, SceneRenderer renderer, SpritePreparer preparer, StoryRun run)
+    private StoryWindow(AppWindow window, RaylibAudioDevice? device, SceneRenderer renderer, SpritePreparer preparer, StoryRun run, SubBufferPresenter? presenter)
     {
         Window = window;
+        Presenter = presenter;
         Device = device;
         Renderer = renderer;
         Preparer = preparer;
@@ -49,6 +50,9 @@ public sealed class StoryWindow : IDisposable
     }
 
     public AppWindow Window { get; }
+
+    /// <summary>Copies the changed parts of frames to the window (software GL), or null where frames are swapped.</summary>
+    public SubBufferPresenter? Presenter { get; }
 
     public RaylibAudioDevice? Device { get; }
 
@@ -112,7 +116,7 @@ public sealed class StoryWindow : IDisposable
 
                 window.Update(world.Screen);
             }, timeline);
-            return new StoryWindow(window, device, renderer, preparer, run);
+            return new StoryWindow(window, device, renderer, preparer, run, SubBufferPresenter.TryOpen());
         }
         catch
         {
@@ -133,6 +137,7 @@ public sealed class StoryWindow : IDisposable
             FollowsFocus = interactive,
             FixedStep = fixedStep,
             FramePeriod = framePeriod,
+            Presenter = Presenter,
         };
 
     /// <summary>The monitor's refresh rate, or 60 where it reports none that makes sense.</summary>

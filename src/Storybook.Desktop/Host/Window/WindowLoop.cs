@@ -25,6 +25,7 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
     private long lastShown;
     private long frameStart;
     private bool stillShown;
+    private bool wholeOnScreen;
     private (int, int) stillSize;
 
     /// <summary>How often a window that is away looks for its events (focus back, close, size).</summary>
@@ -189,17 +190,21 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
             return;
         }
 
+        // Copying parts of the back buffer works only while it holds the frame on screen: never swapped, at one
+        // window pixel a drawing unit, and drawn whole once a second in case anything else reached it.
+        var copying = Presenter != null && window.RasterScale == 1f;
+        var partial = copying && wholeOnScreen && !mustShow;
         Raylib.BeginDrawing();
-        renderer.Show(w, h, window.RasterScale);
+        renderer.Show(w, h, window.RasterScale, partial);
         if (capture != null)
         {
             Rlgl.DrawRenderBatchActive();
             capture();
-            Raylib.EndDrawing();
+            Present(copying);
             return;
         }
 
-        Raylib.EndDrawing();
+        Present(copying);
         renderer.EndFrame();
         lastShown = Stopwatch.GetTimestamp();
         frameStart = lastShown;
@@ -216,6 +221,25 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
             stillSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
     }
+
+    /// <summary>Ends the frame: the parts drawn copied to the window (then the frame's pace and events), or a swap.</summary>
+    private void Present(bool copying)
+    {
+        wholeOnScreen = copying;
+        if (!copying)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Presenter!.Present(renderer.LastDamage.Rects, Raylib.GetRenderHeight());
+        Pace();
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>Puts only the changed parts of a frame on screen, where that is cheaper (software GL); null: frames are swapped.</summary>
+    public SubBufferPresenter? Presenter { get; init; }
 
     /// <summary>Pictures put on screen so far.</summary>
     public long FramesShown { get; private set; }
