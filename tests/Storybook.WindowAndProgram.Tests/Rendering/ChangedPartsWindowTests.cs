@@ -87,32 +87,78 @@ public sealed class ChangedPartsWindowTests
                 renderer.Textures.Settle(TimeSpan.FromSeconds(10));
             }
 
-            var before = renderer.PixelsShown;
-            for (var i = 0; i < 37; i++)
+            AssertPartsAsWhole(loop, renderer, content, "at first");
+
+            // A window made larger and then smaller: the frames at each new size are put up whole, then in parts again.
+            foreach (var (w, h) in new[] { (800, 450), (560, 315) })
             {
-                loop.Frame();
+                Raylib.SetWindowSize(w, h);
+                for (var i = 0; i < 30; i++)
+                {
+                    loop.Frame();
+                    renderer.Textures.Settle(TimeSpan.FromSeconds(10));
+                }
+
+                AssertPartsAsWhole(loop, renderer, content, $"at {w}x{h}");
             }
-
-            var (drawn, all) = renderer.PixelsShown;
-            var share = (double)(drawn - before.Drawn) / (all - before.Window);
-            Assert.InRange(share, 0.01, 0.5);
-
-            var parts = Pixels(content.File("parts.png"), null);
-            var whole = Pixels(content.File("whole.png"), loop);
-            Assert.Equal(parts.Length, whole.Length);
-            var differing = 0;
-            for (var i = 0; i < parts.Length; i++)
-            {
-                differing += parts[i] != whole[i] ? 1 : 0;
-            }
-
-            Assert.Equal(0, differing);
         }
         finally
         {
             renderer.Dispose();
             window.Dispose();
         }
+    }
+
+    [WindowFact]
+    public void A_copy_the_window_refuses_is_reported_and_the_program_goes_on()
+    {
+        var window = AppWindow.Open(null, vsync: false, null, 640, 360);
+        try
+        {
+            var presenter = SubBufferPresenter.TryOpen();
+            if (!SubBufferPresenter.IsSoftware(SubBufferPresenter.GlRenderer()))
+            {
+                Assert.Null(presenter);
+                return;
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Blue);
+            Rlgl.DrawRenderBatchActive();
+
+            // As when the window has shrunk under the GL's buffer: more than the buffer holds.
+            Assert.False(presenter!.Present([new DrawList.Rect(0, 0, 1280, 720)], 720));
+            Assert.True(presenter.Present([new DrawList.Rect(0, 0, 640, 360)], 360));
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            window.Dispose();
+        }
+    }
+
+    private static void AssertPartsAsWhole(WindowLoop loop, SceneRenderer renderer, MiniContent content, string when)
+    {
+        var before = renderer.PixelsShown;
+        for (var i = 0; i < 37; i++)
+        {
+            loop.Frame();
+        }
+
+        var (drawn, all) = renderer.PixelsShown;
+        var share = (double)(drawn - before.Drawn) / (all - before.Window);
+        Assert.True(share is > 0.01 and < 0.5, $"{when}: {share:0.00} of the window drawn a frame");
+
+        var parts = Pixels(content.File("parts.png"), null);
+        var whole = Pixels(content.File("whole.png"), loop);
+        Assert.Equal(parts.Length, whole.Length);
+        var differing = 0;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            differing += parts[i] != whole[i] ? 1 : 0;
+        }
+
+        Assert.True(differing == 0, $"{when}: {differing} bytes differ");
     }
 
     /// <summary>What the window's buffer holds: as the last frame left it, or (with a loop) after drawing the same moment whole.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Storybook.Desktop.Rendering;
 
@@ -78,16 +79,44 @@ public sealed unsafe class SubBufferPresenter
         || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>Copies the rectangles of the back buffer (window pixels, origin top-left) to the window.</summary>
-    public void Present(ReadOnlySpan<DrawList.Rect> rects, int windowHeight)
+    /// <summary>
+    /// Copies the rectangles of the back buffer (window pixels, origin top-left) to the window; false when the X
+    /// server refused (the window changed size under the GL's buffer), and the next frame should be swapped whole.
+    /// </summary>
+    public bool Present(ReadOnlySpan<DrawList.Rect> rects, int windowHeight)
     {
         var display = glXGetCurrentDisplay();
         var drawable = glXGetCurrentDrawable();
-        foreach (var r in rects)
+
+        // Xlib's own handler ends the program on any error; a refused copy only costs this frame.
+        refused = false;
+        var previous = XSetErrorHandler(&OnXError);
+        try
         {
-            // GL counts rows from the bottom; the copy flushes what was drawn first.
-            copySubBuffer(display, drawable, r.X, windowHeight - (r.Y + r.H), r.W, r.H);
+            foreach (var r in rects)
+            {
+                // GL counts rows from the bottom; the copy flushes what was drawn first.
+                copySubBuffer(display, drawable, r.X, windowHeight - (r.Y + r.H), r.W, r.H);
+            }
+
+            _ = XSync(display, 0);
         }
+        finally
+        {
+            _ = XSetErrorHandler(previous);
+        }
+
+        return !refused;
+    }
+
+    [ThreadStatic]
+    private static bool refused;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnXError(IntPtr display, IntPtr error)
+    {
+        refused = true;
+        return 0;
     }
 
     [DllImport("libGL.so.1")]
@@ -107,4 +136,13 @@ public sealed unsafe class SubBufferPresenter
 
     [DllImport("libX11.so.6")]
     private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, int discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetErrorHandler(IntPtr handler);
 }

@@ -26,6 +26,7 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
     private long frameStart;
     private bool stillShown;
     private bool wholeOnScreen;
+    private (int, int, int, int) presentedSize;
     private (int, int) stillSize;
 
     /// <summary>How often a window that is away looks for its events (focus back, close, size).</summary>
@@ -191,8 +192,14 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
         }
 
         // Copying parts of the back buffer works only while it holds the frame on screen: never swapped, at one
-        // window pixel a drawing unit, and drawn whole once a second in case anything else reached it.
-        var copying = Presenter != null && window.RasterScale == 1f;
+        // window pixel a drawing unit, and drawn whole once a second in case anything else reached it. The GL
+        // learns of a new window size only at a swap, so a frame at a new size is swapped; copying a rectangle of
+        // the new size out of the old buffer is an X error, which ends the program.
+        // The frame's size and the buffer's are learnt apart (a size set by the program is known before the
+        // buffer has it).
+        var size = (w, h, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var copying = Presenter != null && window.RasterScale == 1f && size == presentedSize && (w, h) == (size.Item3, size.Item4);
+        presentedSize = size;
         var partial = copying && wholeOnScreen && !mustShow;
         Raylib.BeginDrawing();
         renderer.Show(w, h, window.RasterScale, partial);
@@ -233,7 +240,12 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
         }
 
         Rlgl.DrawRenderBatchActive();
-        Presenter!.Present(renderer.LastDamage.Rects, Raylib.GetRenderHeight());
+        if (!Presenter!.Present(renderer.LastDamage.Rects, Raylib.GetRenderHeight()))
+        {
+            presentedSize = default;
+            wholeOnScreen = false;
+        }
+
         Pace();
         Raylib.PollInputEvents();
     }
