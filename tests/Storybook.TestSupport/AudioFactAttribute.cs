@@ -15,3 +15,12 @@ public sealed class AudioFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of cases that needs a sound device, skipped as <see cref="AudioFactAttribute"/> is.</summary>
+public sealed class AudioTheoryAttribute : TheoryAttribute
+{
+    public AudioTheoryAttribute()
+    {
+        Skip = new AudioFactAttribute().Skip;
+    }
+}

@@ -11,6 +11,9 @@ namespace Storybook.Desktop.Audio;
 /// music, refilled in <see cref="Update"/>. A clip that cannot be read plays as silence for its length, with
 /// one log line. Muting (focus lost) pauses every voice and un-muting resumes it, so nothing is missed; the
 /// voices' play state is kept meanwhile. <see cref="Suspend"/> closes the device itself while the window is away.
+/// Play state is kept here, on the caller's thread; every Raylib call is made in order on a <see cref="SoundThread"/>,
+/// so no frame waits for the mixer's lock or for a decode. <see cref="Prepare"/> decodes a short clip there
+/// ahead of its first play.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -20,6 +23,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly string contentRoot;
     private readonly Log log;
     private readonly Dictionary<string, ClipData> clips = new(StringComparer.Ordinal);
+    private readonly List<ClipData> clipsByNumber = [null!]; // number 0 is "no clip"
+    private readonly SoundThread sound = new();
     private Voice[] voices = new Voice[16];
     private int voiceCount = 1; // slot 0 is "no voice"
     private readonly Stack<int> free = new();
@@ -29,10 +34,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private bool suspended;
     private bool lost;
 
-    /// <summary>Short sounds started, short sounds decoded on first use, and streams opened (counted for the bench).</summary>
+    /// <summary>Short sounds started, short clips decoded (ahead or on first use, on the sound thread), and streams opened (counted for the bench).</summary>
     public int Sounds { get; private set; }
 
-    public int Decodes { get; private set; }
+    public int Decodes => sound.Decodes;
 
     public int Streams { get; private set; }
 
@@ -83,9 +88,25 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        Release(ref voices[voice]);
+        Release(voice, ref voices[voice]);
         voices[voice] = default;
         free.Push(voice);
+    }
+
+    /// <summary>Decodes a short clip on the sound thread now, so its first play has its samples ready.</summary>
+    public void Prepare(AudioClip clip, bool loop)
+    {
+        if (lost || loop || clip.Length > StreamAbove)
+        {
+            return;
+        }
+
+        var data = Clip(clip);
+        if (!data.Failed && !data.Decoding)
+        {
+            data.Decoding = true;
+            sound.Decode(data.Number, data.FullPath);
+        }
     }
 
     public void Start(int voice, AudioClip clip, float volume, bool loop)
@@ -96,16 +117,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         ref var v = ref voices[voice];
-
-        // The same short sound again on its voice (a coin after a coin) keeps its alias: making and freeing one
-        // each time waits on the mixer thread's lock, a few milliseconds of a frame on a busy machine.
-        var again = v.Kind == VoiceKind.Sound && !loop && v.ContentPath == clip.Path && !lost;
-        var volumeBefore = v.Volume;
-        if (!again)
-        {
-            Release(ref v);
-        }
-
+        var wasSound = v.Kind == VoiceKind.Sound;
         v.Playing = true;
         v.Loop = loop;
         v.Length = clip.Length;
@@ -113,93 +125,43 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         v.Volume = volume;
         v.ContentPath = clip.Path;
         v.Paused = false;
+        v.PendingStart = false;
         var data = Clip(clip);
-        if (again)
-        {
-            Raylib.StopSound(v.Sound);
-            if (volume != volumeBefore)
-            {
-                Raylib.SetSoundVolume(v.Sound, volume);
-            }
-
-            v.PendingStart = false;
-            Sounds++;
-            Play(ref v);
-            return;
-        }
-
         if (data.Failed || lost)
         {
+            Release(voice, ref v);
             v.Kind = VoiceKind.Silent;
             return;
         }
 
         if (loop || clip.Length > StreamAbove)
         {
-            if (!StartStream(ref v, data.FullPath, loop, volume))
-            {
-                Fail(data, "the stream would not open");
-                v.Kind = VoiceKind.Silent;
-            }
-
+            Release(voice, ref v);
+            StartStream(voice, ref v, data, loop, volume);
             return;
         }
 
-        if (!data.SoundLoaded)
+        // The same clip again on its voice keeps its alias; the sound thread sees to that.
+        if (!wasSound)
         {
-            data.Sound = Raylib.LoadSound(data.FullPath);
-            data.SoundLoaded = true;
-            Decodes++;
-            if (!Raylib.IsSoundValid(data.Sound))
-            {
-                Fail(data, "it would not decode");
-                v.Kind = VoiceKind.Silent;
-                return;
-            }
+            Release(voice, ref v);
         }
 
-        v.Sound = Raylib.LoadSoundAlias(data.Sound);
+        data.Decoding = true;
         v.Kind = VoiceKind.Sound;
+        v.Paused = muted;
+        v.PendingStart = muted;
         Sounds++;
-        Raylib.SetSoundVolume(v.Sound, volume);
-        Play(ref v);
+        sound.StartSound(voice, data.Number, data.FullPath, volume, play: !muted);
     }
 
-    /// <summary>Starts a short sound from its beginning, or holds it until the sound is back on.</summary>
-    private void Play(ref Voice v)
+    /// <summary>Plays the file on the voice as a stream (paused while muted).</summary>
+    private void StartStream(int voice, ref Voice v, ClipData data, bool loop, float volume)
     {
-        if (muted)
-        {
-            v.Paused = true;
-            v.PendingStart = true;
-        }
-        else
-        {
-            Raylib.PlaySound(v.Sound);
-        }
-    }
-
-    /// <summary>Plays the file on the voice as a stream (paused while muted); false, with the voice untouched, when it will not open.</summary>
-    private bool StartStream(ref Voice v, string path, bool loop, float volume)
-    {
-        var music = Raylib.LoadMusicStream(path);
         Streams++;
-        if (!Raylib.IsMusicValid(music))
-        {
-            return false;
-        }
-
-        music.Looping = loop;
-        v.Music = music;
         v.Kind = VoiceKind.Music;
-        Raylib.SetMusicVolume(music, volume);
-        Raylib.PlayMusicStream(music);
-        if (muted)
-        {
-            Pause(ref v);
-        }
-
-        return true;
+        v.Paused = muted;
+        sound.OpenStream(voice, data.Number, data.FullPath, volume, loop, paused: muted);
     }
 
     public void Seek(int voice, float seconds)
@@ -214,24 +176,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (v.Kind == VoiceKind.Sound)
         {
             // A sound cannot start part-way, so the voice streams the clip instead.
-            var data = clips.TryGetValue(v.ContentPath ?? "", out var d) ? d : null;
-            if (data == null)
+            if (v.ContentPath == null || !clips.TryGetValue(v.ContentPath, out var data))
             {
                 return;
             }
 
-            var volume = v.Volume;
-            Release(ref v);
-            if (!StartStream(ref v, data.FullPath, v.Loop, volume))
-            {
-                v.Kind = VoiceKind.Silent;
-                return;
-            }
+            Release(voice, ref v);
+            StartStream(voice, ref v, data, v.Loop, v.Volume);
         }
 
         if (v.Kind == VoiceKind.Music)
         {
-            Raylib.SeekMusicStream(v.Music, at);
+            sound.SeekStream(voice, at);
         }
 
         v.Elapsed = at;
@@ -246,13 +202,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         ref var v = ref voices[voice];
         v.Volume = volume;
-        if (v.Kind == VoiceKind.Music)
+        if (v.Kind is VoiceKind.Music or VoiceKind.Sound)
         {
-            Raylib.SetMusicVolume(v.Music, volume);
-        }
-        else if (v.Kind == VoiceKind.Sound)
-        {
-            Raylib.SetSoundVolume(v.Sound, volume);
+            sound.SetVolume(voice, volume);
         }
     }
 
@@ -260,7 +212,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (Valid(voice))
         {
-            Release(ref voices[voice]);
+            Release(voice, ref voices[voice]);
             voices[voice].Playing = false;
         }
     }
@@ -299,11 +251,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
             if (mute && !v.Paused)
             {
-                Pause(ref v);
+                Pause(i, ref v);
             }
             else if (!mute && v.Paused)
             {
-                Resume(ref v);
+                Resume(i, ref v);
             }
         }
     }
@@ -320,7 +272,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         SetMasterMute(true);
-        Raylib.CloseAudioDevice();
+        sound.Close();
+        sound.Flush();
         suspended = true;
     }
 
@@ -333,12 +286,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         suspended = false;
-        if (RaylibLog.Quietly(TryOpen))
+        sound.Open();
+        sound.Flush();
+        if (sound.Opened)
         {
             return;
         }
 
-        // The loaded sounds belong to the closed device: leave them, and play on as silence.
         lost = true;
         for (var i = 1; i < voiceCount; i++)
         {
@@ -356,41 +310,40 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Whether the device is closed for the window being away.</summary>
     public bool Suspended => suspended;
 
-    private static void Pause(ref Voice v)
+    private void Pause(int voice, ref Voice v)
     {
         v.Paused = true;
-        if (v.Kind == VoiceKind.Music)
+        if (v.Kind is VoiceKind.Music or VoiceKind.Sound)
         {
-            Raylib.PauseMusicStream(v.Music);
-        }
-        else if (v.Kind == VoiceKind.Sound)
-        {
-            Raylib.PauseSound(v.Sound);
+            sound.Pause(voice);
         }
     }
 
     // A sound started while muted was never played, so it starts now instead of resuming.
-    private static void Resume(ref Voice v)
+    private void Resume(int voice, ref Voice v)
     {
         v.Paused = false;
-        if (v.Kind == VoiceKind.Music)
-        {
-            Raylib.ResumeMusicStream(v.Music);
-        }
-        else if (v.Kind == VoiceKind.Sound && v.PendingStart)
+        if (v.Kind == VoiceKind.Sound && v.PendingStart)
         {
             v.PendingStart = false;
-            Raylib.PlaySound(v.Sound);
+            sound.PlayPending(voice);
         }
-        else if (v.Kind == VoiceKind.Sound)
+        else if (v.Kind is VoiceKind.Music or VoiceKind.Sound)
         {
-            Raylib.ResumeSound(v.Sound);
+            sound.Resume(voice);
         }
     }
 
     /// <summary>Refills the streams and notices voices that finished.</summary>
     public void Update(float dt)
     {
+        while (sound.TryFailure(out var f))
+        {
+            Fail(clipsByNumber[f.Clip], f.Why);
+        }
+
+        RaylibLog.Drain();
+        var streams = false;
         for (var i = 1; i < voiceCount; i++)
         {
             ref var v = ref voices[i];
@@ -403,68 +356,39 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
             // A one-shot voice ends when the world has given it its length, as on the null device, so play
             // state (and the words read along with it) never hangs on how fast the sound card takes samples.
-            var done = !v.Loop && v.Elapsed >= v.Length;
-            switch (v.Kind)
+            if (!v.Loop && v.Elapsed >= v.Length)
             {
-                case VoiceKind.Music:
-                    if (done)
-                    {
-                        Release(ref v);
-                        v.Playing = false;
-                    }
-                    else
-                    {
-                        Raylib.UpdateMusicStream(v.Music);
-                    }
-
-                    break;
-                case VoiceKind.Sound:
-                    if (done)
-                    {
-                        Release(ref v);
-                        v.Playing = false;
-                    }
-
-                    break;
-                case VoiceKind.Silent:
-                    if (done)
-                    {
-                        v.Playing = false;
-                    }
-
-                    break;
-                default:
-                    break;
+                Release(i, ref v);
+                v.Playing = false;
             }
+            else
+            {
+                streams |= v.Kind == VoiceKind.Music;
+            }
+        }
+
+        if (streams && !suspended && !lost)
+        {
+            sound.Refill();
         }
     }
 
     public void Dispose()
     {
         // A device closed for the moment or for good has nothing left to unload through; the process ends with it.
-        if (suspended || lost)
+        if (!suspended && !lost)
         {
-            return;
-        }
-
-        for (var i = 1; i < voiceCount; i++)
-        {
-            if (voices[i].Alive)
+            for (var i = 1; i < voiceCount; i++)
             {
-                Release(ref voices[i]);
+                if (voices[i].Alive)
+                {
+                    Release(i, ref voices[i]);
+                }
             }
         }
 
-        foreach (var c in clips.Values)
-        {
-            if (c.SoundLoaded && Raylib.IsSoundValid(c.Sound))
-            {
-                Raylib.UnloadSound(c.Sound);
-            }
-        }
-
+        sound.Dispose();
         clips.Clear();
-        Raylib.CloseAudioDevice();
     }
 
     private ClipData Clip(AudioClip clip)
@@ -474,8 +398,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return data;
         }
 
-        data = new ClipData(Path.Combine(contentRoot, clip.Path), clip.Path);
+        data = new ClipData(Path.Combine(contentRoot, clip.Path), clip.Path, clipsByNumber.Count);
         clips.Add(clip.Path, data);
+        clipsByNumber.Add(data);
         if (!File.Exists(data.FullPath))
         {
             Fail(data, "the file is missing");
@@ -497,20 +422,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    private static void Release(ref Voice v)
+    private void Release(int voice, ref Voice v)
     {
-        switch (v.Kind)
+        if (v.Kind is VoiceKind.Music or VoiceKind.Sound)
         {
-            case VoiceKind.Music:
-                Raylib.StopMusicStream(v.Music);
-                Raylib.UnloadMusicStream(v.Music);
-                break;
-            case VoiceKind.Sound:
-                Raylib.StopSound(v.Sound);
-                Raylib.UnloadSoundAlias(v.Sound);
-                break;
-            default:
-                break;
+            sound.Release(voice);
         }
 
         v.Kind = VoiceKind.None;
@@ -519,6 +435,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     private bool Valid(int voice) => voice > 0 && voice < voiceCount && voices[voice].Alive;
+
+    // Read by the tests only.
+
+    /// <summary>Waits until the sound thread has made every call asked for so far.</summary>
+    public void Flush() => sound.Flush();
+
+    /// <summary>The sound thread, to hold it busy or ask Raylib how a voice's sound is.</summary>
+    public SoundThread Thread => sound;
 
     private enum VoiceKind
     {
@@ -540,18 +464,20 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public float Elapsed;
         public float Volume;
         public string? ContentPath;
-        public Sound Sound;
-        public Music Music;
     }
 
-    private sealed class ClipData(string fullPath, string contentPath)
+    private sealed class ClipData(string fullPath, string contentPath, int number)
     {
         public string FullPath { get; } = fullPath;
 
         public string ContentPath { get; } = contentPath;
 
+        /// <summary>The clip's number on the sound thread.</summary>
+        public int Number { get; } = number;
+
         public bool Failed;
-        public bool SoundLoaded;
-        public Sound Sound;
+
+        /// <summary>Decoded, or on its way to it, on the sound thread.</summary>
+        public bool Decoding;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -13,12 +14,26 @@ public static unsafe class RaylibLog
 {
     // Native code calls back into a static method; this is where it finds the log.
     private static Log? target;
+    private static int logThread;
+
+    // Lines raylib writes on another thread (the sound thread's loads) wait here for the log's own thread.
+    private static readonly ConcurrentQueue<string> Later = new();
 
     public static void Attach(Log log)
     {
         target = log;
+        logThread = Environment.CurrentManagedThreadId;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    /// <summary>Writes the lines raylib wrote on other threads; on the log's own thread, once a frame.</summary>
+    public static void Drain()
+    {
+        while (target != null && !Later.IsEmpty && Later.TryDequeue(out var line))
+        {
+            target.Write(line);
+        }
     }
 
     /// <summary>Runs <paramref name="action"/> with only raylib's errors reported (its expected warnings are ours to word).</summary>
@@ -41,7 +56,14 @@ public static unsafe class RaylibLog
         try
         {
             var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            target?.Write("raylib: " + message);
+            if (Environment.CurrentManagedThreadId == logThread)
+            {
+                target?.Write("raylib: " + message);
+            }
+            else if (target != null)
+            {
+                Later.Enqueue("raylib: " + message);
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -105,6 +105,18 @@ public class SoundManager : Behaviour
     }
 
     /// <summary>
+    /// An effect a page will play soon and often: its clip is decoded now, away from the frames, so its first
+    /// play starts at once. Nothing when effects are off.
+    /// </summary>
+    public void Prepare(SFXType type)
+    {
+        if (IsSFX)
+        {
+            SourceFor(type)?.Prepare();
+        }
+    }
+
+    /// <summary>
     /// A prop or character answers a tap that is not the task: it obeys the sound-effects setting like every
     /// effect, but writes no line, since nothing in the story happened.
     /// </summary>

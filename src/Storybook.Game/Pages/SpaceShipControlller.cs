@@ -22,6 +22,10 @@ public class SpaceShipControlller : Behaviour, ITriggerListener
         // Stays so for the rest of the run.
         World.Physics.Gravity = new Vector3(0, -2, 0);
         myBody = GetComponent<Rigidbody>();
+
+        // Heard many times a minute from the game's first seconds.
+        SoundManager.Instance?.Prepare(SFXType.collectcoin);
+        SoundManager.Instance?.Prepare(SFXType.bangship);
     }
 
     // The hold's lift and the push out of the bottom band are continuous forces: they act on every physics

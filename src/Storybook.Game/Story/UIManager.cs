@@ -146,6 +146,10 @@ public class UIManager : Behaviour
         {
             r?.SetActive(r == row);
         }
+
+        // A star pops mid-task (in the flying game, mid-flight), and the last with the page's completion.
+        SoundManager.Instance?.Prepare(SFXType.collectstar);
+        SoundManager.Instance?.Prepare(SFXType.completepage);
     }
 
     public void ShowProgressBar() => SlideProgressBar(1, 0);

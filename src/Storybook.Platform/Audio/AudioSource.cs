@@ -64,6 +64,15 @@ public sealed class AudioSource : Component, IVolumeTarget
         }
     }
 
+    /// <summary>Lets the device decode the clip ahead, so its first play starts without waiting for it.</summary>
+    public void Prepare()
+    {
+        if (Clip != null && SceneObject?.World != null)
+        {
+            World.Audio.Device.Prepare(Clip, Loop);
+        }
+    }
+
     /// <summary>Plays the clip after <paramref name="seconds"/> of world time; 0 or less plays now.</summary>
     public void PlayDelayed(float seconds)
     {

@@ -13,6 +13,11 @@ public interface IAudioDevice
     /// <summary>Plays a clip on a voice from its start, replacing whatever the voice played.</summary>
     void Start(int voice, AudioClip clip, float volume, bool loop);
 
+    /// <summary>A clip a voice will play soon: a device may decode it ahead so its first play does not wait.</summary>
+    void Prepare(AudioClip clip, bool loop)
+    {
+    }
+
     /// <summary>Moves a playing voice to <paramref name="seconds"/> into its clip.</summary>
     void Seek(int voice, float seconds);
 

@@ -77,8 +77,101 @@ public sealed class AudioDeviceTests : IClassFixture<AudioDeviceTests.Opened>
         var other = Clip("audio/sfx/Pick.ogg");
         device.Start(voice, other, 0.5f, loop: false);
         Assert.True(device.IsPlaying(voice));
+        device.Flush();
         Assert.Equal(2, device.Decodes);
         Assert.Equal(4, device.Sounds);
+        Assert.Empty(log.Lines);
+    }
+
+    [AudioFact]
+    public void A_short_clip_prepared_ahead_is_decoded_on_the_sound_thread_and_its_first_play_decodes_nothing()
+    {
+        var coin = Clip("audio/sfx/collectcoin.ogg");
+        device.Prepare(coin, loop: false);
+        device.Prepare(coin, loop: false);
+
+        // Streamed clips are never decoded whole.
+        device.Prepare(Clip("audio/music/menu.ogg"), loop: true);
+        device.Prepare(Clip("pages/page04/narration/line1.ogg"), loop: false);
+        device.Flush();
+        Assert.Equal(1, device.Decodes);
+
+        // The first play, asked for while the sound thread is held (as by the mixer's lock), does not wait for it.
+        var voice = device.CreateVoice();
+        using var release = new ManualResetEventSlim();
+        device.Thread.Hold(release);
+        var started = Task.Run(() => device.Start(voice, coin, 1, loop: false));
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "a start waited for the sound thread");
+        release.Set();
+        Assert.Equal("playing", device.Thread.State(voice));
+        Assert.Equal(1, device.Thread.Plays);
+        Assert.Equal(1, device.Decodes);
+        Assert.Empty(log.Lines);
+    }
+
+    // What the voice holds at the end, its sounds set playing from the start (a resume is not one), aliases made.
+    public static TheoryData<string, string, int, int> Orders => new()
+    {
+        { "start", "playing", 1, 1 },
+        { "start, again", "playing", 2, 1 },
+        { "start, other", "playing", 2, 2 },
+        { "start, stop", "none", 1, 1 },
+        { "start, stop, start", "playing", 2, 2 },
+        { "start, again, stop", "none", 2, 1 },
+        { "mute, start", "held", 0, 1 },
+        { "mute, start, unmute", "playing", 1, 1 },
+        { "start, mute", "held", 1, 1 },
+        { "start, mute, unmute", "playing", 1, 1 },
+        { "start, mute, again, unmute", "playing", 2, 1 },
+        { "start, volume, mute, stop, unmute", "none", 1, 1 },
+    };
+
+    [AudioTheory]
+    [MemberData(nameof(Orders))]
+    public void Calls_queued_for_the_sound_thread_are_made_in_the_order_asked(string calls, string state, int plays, int aliases)
+    {
+        var voice = device.CreateVoice();
+        var btn = Clip("audio/sfx/btn.ogg");
+        var pick = Clip("audio/sfx/Pick.ogg");
+        device.Prepare(btn, loop: false);
+        device.Prepare(pick, loop: false);
+        device.Flush();
+        var (aliasesBefore, playsBefore) = (device.Thread.AliasesMade, device.Thread.Plays);
+
+        // All of them wait behind a busy sound thread, then are made at once.
+        using var release = new ManualResetEventSlim();
+        device.Thread.Hold(release);
+        foreach (var call in calls.Split(", "))
+        {
+            switch (call)
+            {
+                case "start" or "again":
+                    device.Start(voice, btn, 0.8f, loop: false);
+                    break;
+                case "other":
+                    device.Start(voice, pick, 0.8f, loop: false);
+                    break;
+                case "stop":
+                    device.Stop(voice);
+                    break;
+                case "mute" or "unmute":
+                    device.SetMasterMute(call == "mute");
+                    break;
+                case "volume":
+                    device.SetVolume(voice, 0.3f);
+                    break;
+                default:
+                    throw new ArgumentException(call);
+            }
+        }
+
+        release.Set();
+        Assert.Equal(state, device.Thread.State(voice));
+        Assert.Equal((plays, aliases), (device.Thread.Plays - playsBefore, device.Thread.AliasesMade - aliasesBefore));
+        Assert.Equal(state != "none", device.IsPlaying(voice));
+        device.SetMasterMute(false);
+        device.DestroyVoice(voice);
+        Assert.Equal("none", device.Thread.State(voice));
         Assert.Empty(log.Lines);
     }
 

@@ -76,6 +76,66 @@ public class FlightTests : GameTest
         }
     }
 
+    /// <summary>A null device that notes the clips it is asked to decode ahead, and the clips started before them.</summary>
+    private sealed class PreparingDevice(World world) : IAudioDevice
+    {
+        private readonly NullAudioDevice inner = new(world.Clock);
+
+        public List<string> Prepared { get; } = [];
+
+        public List<string> Started { get; } = [];
+
+        public void Prepare(AudioClip clip, bool loop) => Prepared.Add(clip.Name);
+
+        public int CreateVoice() => inner.CreateVoice();
+
+        public void DestroyVoice(int voice) => inner.DestroyVoice(voice);
+
+        public void Start(int voice, AudioClip clip, float volume, bool loop)
+        {
+            Started.Add(clip.Name);
+            inner.Start(voice, clip, volume, loop);
+        }
+
+        public void Seek(int voice, float seconds) => inner.Seek(voice, seconds);
+
+        public void SetVolume(int voice, float volume) => inner.SetVolume(voice, volume);
+
+        public void Stop(int voice) => inner.Stop(voice);
+
+        public bool IsPlaying(int voice) => inner.IsPlaying(voice);
+
+        public float GetTime(int voice) => inner.GetTime(voice);
+
+        public void SetMasterMute(bool muted) => inner.SetMasterMute(muted);
+
+        public void Update(float dt) => inner.Update(dt);
+    }
+
+    [Theory]
+    [InlineData(0, "asBangship asCollectCoin asCollectStar asCompletePage")]
+    [InlineData(1, "")]
+    public void The_games_sounds_are_decoded_ahead_as_the_page_opens_when_effects_are_on(int sfx, string prepared)
+    {
+        var stage = new Stage();
+        stage.Prefs.SetInt("SFX", sfx);
+        var device = new PreparingDevice(stage.World);
+        stage.World.Audio.Device = device;
+        var scene = new FlightScene(stage);
+        Assert.Equal(prepared, string.Join(' ', device.Prepared.Distinct().Order(StringComparer.Ordinal)));
+        Assert.DoesNotContain("asCollectCoin", device.Started);
+
+        // A coin caught then plays a clip already asked for.
+        scene.LiveShip.GetComponent<SpaceShipControlller>()!.OnTriggerEnter(CoinAt(scene));
+        Assert.Equal(sfx == 0, device.Started.Contains("asCollectCoin"));
+    }
+
+    private static BoxCollider CoinAt(FlightScene scene)
+    {
+        var cluster = scene.Stage.World.Instantiate(scene.Page.Pancake[0], scene.Live.Transform);
+        return cluster.Transform.Find("Coin")!.SceneObject.GetComponent<BoxCollider>()!;
+    }
+
     [Theory]
     [InlineData(3.3f, 3.45f)]
     [InlineData(3.5f, 0f)]
