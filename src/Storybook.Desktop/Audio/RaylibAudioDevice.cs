@@ -24,7 +24,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Log log;
     private readonly Dictionary<string, ClipData> clips = new(StringComparer.Ordinal);
     private readonly List<ClipData> clipsByNumber = [null!]; // number 0 is "no clip"
-    private readonly SoundThread sound = new();
+    private readonly SoundThread sound;
     private Voice[] voices = new Voice[16];
     private int voiceCount = 1; // slot 0 is "no voice"
     private readonly Stack<int> free = new();
@@ -41,10 +41,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public int Streams { get; private set; }
 
-    public RaylibAudioDevice(string contentRoot, Log log)
+    /// <param name="shutdownWait">how long closing waits for the sound thread (2 s when null)</param>
+    public RaylibAudioDevice(string contentRoot, Log log, TimeSpan? shutdownWait = null)
     {
         this.contentRoot = contentRoot;
         this.log = log;
+        sound = shutdownWait is { } wait ? new SoundThread { ShutdownWait = wait } : new SoundThread();
     }
 
     /// <summary>Opens the sound device; false (and nothing opened) when there is none.</summary>
@@ -337,12 +339,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Refills the streams and notices voices that finished.</summary>
     public void Update(float dt)
     {
-        while (sound.TryFailure(out var f))
-        {
-            Fail(clipsByNumber[f.Clip], f.Why);
-        }
-
-        RaylibLog.Drain();
+        LogFailures();
         var streams = false;
         for (var i = 1; i < voiceCount; i++)
         {
@@ -388,7 +385,31 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         sound.Dispose();
+        if (!sound.Finished)
+        {
+            log.Warning($"sound: the sound thread had not finished after {(int)sound.ShutdownWait.TotalMilliseconds} ms; the program ends without closing the sound device");
+        }
+
+        LogFailures();
         clips.Clear();
+    }
+
+    /// <summary>Writes what went wrong on the sound thread, here on the log's own thread.</summary>
+    private void LogFailures()
+    {
+        while (sound.TryFailure(out var f))
+        {
+            if (f.Clip > 0)
+            {
+                Fail(clipsByNumber[f.Clip], f.Why);
+            }
+            else
+            {
+                log.Warning(f.Why);
+            }
+        }
+
+        RaylibLog.Drain();
     }
 
     private ClipData Clip(AudioClip clip)

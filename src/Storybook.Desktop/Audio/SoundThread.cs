@@ -21,16 +21,21 @@ public sealed class SoundThread : IDisposable
     private Thread? thread;
     private bool stopping;
 
+    // One refill waiting is enough: a stream takes what it lacks whenever it comes, so a busy thread gets no pile.
+    private bool refillQueued;
+
     // This thread's own state; nothing else touches it.
     private VoiceHandle[] voices = new VoiceHandle[16];
     private ClipHandle[] clips = new ClipHandle[16];
     private bool deviceLost;
+    private readonly bool[] faultReported = new bool[(int)Op.Count];
 
     private readonly System.Collections.Concurrent.ConcurrentQueue<(int Clip, string Why)> failures = new();
     private volatile bool opened = true;
     private int decodes;
     private int aliases;
     private int plays;
+    private int refills;
 
     /// <summary>Clips decoded whole so far (on this thread), and sound aliases made for voices.</summary>
     public int Decodes => Volatile.Read(ref decodes);
@@ -40,10 +45,16 @@ public sealed class SoundThread : IDisposable
     /// <summary>Short sounds set playing from their start.</summary>
     public int Plays => Volatile.Read(ref plays);
 
+    /// <summary>Refills made: at most one for however many frames asked while the thread was busy.</summary>
+    public int Refills => Volatile.Read(ref refills);
+
     /// <summary>Whether the device was open after the last <see cref="Open"/> (valid once <see cref="Flush"/> returned).</summary>
     public bool Opened => opened;
 
-    /// <summary>A clip that would not decode or stream, reported once per clip for the caller's log.</summary>
+    /// <summary>
+    /// A clip that would not decode or stream, reported once per clip for the caller's log; or, with clip 0, a
+    /// command that failed on this thread (the first failure of each kind), worded for the log.
+    /// </summary>
     public bool TryFailure(out (int Clip, string Why) failure) => failures.TryDequeue(out failure);
 
     public void Decode(int clip, string path) => Post(new Command(Op.Decode, 0, clip, path, 0, false, false));
@@ -69,8 +80,21 @@ public sealed class SoundThread : IDisposable
     /// <summary>Stops the voice and lets go of its alias or stream.</summary>
     public void Release(int voice) => Post(new Command(Op.Release, voice, 0, null, 0, false, false));
 
-    /// <summary>Refills the streams that are playing.</summary>
-    public void Refill() => Post(new Command(Op.Refill, 0, 0, null, 0, false, false));
+    /// <summary>Refills the streams that are playing, unless a refill is still waiting its turn.</summary>
+    public void Refill()
+    {
+        lock (gate)
+        {
+            if (refillQueued)
+            {
+                return;
+            }
+
+            refillQueued = true;
+        }
+
+        Post(new Command(Op.Refill, 0, 0, null, 0, false, false));
+    }
 
     /// <summary>Closes the device (its mixer stops); the handles are kept for when it opens again.</summary>
     public void Close() => Post(new Command(Op.Close, 0, 0, null, 0, false, false));
@@ -79,19 +103,47 @@ public sealed class SoundThread : IDisposable
     public void Open() => Post(new Command(Op.Open, 0, 0, null, 0, false, false));
 
     /// <summary>Waits until everything posted so far has been done.</summary>
-    public void Flush()
+    public void Flush() => Flush(Timeout.InfiniteTimeSpan);
+
+    /// <summary>Waits at most <paramref name="within"/> until everything posted so far has been done; whether it was.</summary>
+    public bool Flush(TimeSpan within)
     {
+        var since = System.Diagnostics.Stopwatch.GetTimestamp();
         lock (gate)
         {
             var target = posted;
             while (done < target && thread != null)
             {
-                Monitor.Wait(gate);
+                if (within == Timeout.InfiniteTimeSpan)
+                {
+                    Monitor.Wait(gate);
+                    continue;
+                }
+
+                var left = within - System.Diagnostics.Stopwatch.GetElapsedTime(since);
+                if (left <= TimeSpan.Zero)
+                {
+                    return false;
+                }
+
+                Monitor.Wait(gate, left);
             }
         }
+
+        return true;
     }
 
-    /// <summary>Lets go of every handle and closes the device, then ends the thread.</summary>
+    /// <summary>How long <see cref="Dispose"/> waits for the thread to finish what it was asked.</summary>
+    public TimeSpan ShutdownWait { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>Whether the thread had finished when <see cref="Dispose"/> last returned.</summary>
+    public bool Finished { get; private set; } = true;
+
+    /// <summary>
+    /// Lets go of every handle and closes the device, then ends the thread. It waits at most
+    /// <see cref="ShutdownWait"/>: a thread stuck in the device (a mixer that never lets go of its lock) must not
+    /// keep the program from ending, and, a background thread, it ends with the process.
+    /// </summary>
     public void Dispose()
     {
         Post(new Command(Op.Shutdown, 0, 0, null, 0, false, false));
@@ -103,7 +155,7 @@ public sealed class SoundThread : IDisposable
             t = thread;
         }
 
-        t?.Join();
+        Finished = t == null || t.Join(ShutdownWait);
     }
 
     private void Post(in Command c)
@@ -163,6 +215,14 @@ public sealed class SoundThread : IDisposable
                 count--;
             }
 
+            if (c.Op == Op.Refill)
+            {
+                lock (gate)
+                {
+                    refillQueued = false;
+                }
+            }
+
             try
             {
                 Do(c);
@@ -170,10 +230,7 @@ public sealed class SoundThread : IDisposable
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // A failing command must not end the thread that every later sound waits on.
-                if (c.Clip > 0)
-                {
-                    failures.Enqueue((c.Clip, e.Message));
-                }
+                Report(c, e);
             }
 
             lock (gate)
@@ -266,6 +323,7 @@ public sealed class SoundThread : IDisposable
                 ReleaseVoice(ref v);
                 break;
             case Op.Refill:
+                refills++;
                 for (var i = 0; i < voices.Length; i++)
                 {
                     if (voices[i].Kind == HandleKind.Music && !voices[i].Paused)
@@ -281,13 +339,44 @@ public sealed class SoundThread : IDisposable
             case Op.Shutdown:
                 Shutdown();
                 break;
-            case Op.Hold:
-                c.Hold!.Wait();
+            case Op.Run:
+                c.Action!();
                 break;
             default:
                 break;
         }
     }
+
+    /// <summary>Queues the fault for the caller's log: against its clip when it has one, else the first of its kind.</summary>
+    private void Report(in Command c, Exception e)
+    {
+        if (c.Clip > 0)
+        {
+            failures.Enqueue((c.Clip, $"{e.GetType().Name}: {e.Message}"));
+            return;
+        }
+
+        if (!faultReported[(int)c.Op])
+        {
+            faultReported[(int)c.Op] = true;
+            failures.Enqueue((0, $"sound: a {Describe(c.Op)} failed on the sound thread ({e.GetType().Name}: {e.Message}); the story goes on, and later failures of the kind are not logged"));
+        }
+    }
+
+    private static string Describe(Op op) => op switch
+    {
+        Op.PlayPending => "held sound's start",
+        Op.Seek => "stream's seek",
+        Op.Volume => "volume change",
+        Op.Pause => "pause",
+        Op.Resume => "resume",
+        Op.Release => "voice's stop",
+        Op.Refill => "streams' refill",
+        Op.Close => "device's close",
+        Op.Open => "device's reopening",
+        Op.Shutdown => "device's shutdown",
+        _ => op.ToString().ToLowerInvariant(),
+    };
 
     private void StartSound(ref VoiceHandle v, in Command c)
     {
@@ -469,7 +558,8 @@ public sealed class SoundThread : IDisposable
         Close,
         Open,
         Shutdown,
-        Hold,
+        Run,
+        Count,
     }
 
     private enum HandleKind
@@ -488,7 +578,7 @@ public sealed class SoundThread : IDisposable
 
     private readonly record struct Command(Op Op, int Voice, int Clip, string? Path, float Value, bool Loop, bool Flag)
     {
-        public ManualResetEventSlim? Hold { get; init; }
+        public Action? Action { get; init; }
     }
 
     private struct VoiceHandle
@@ -511,19 +601,28 @@ public sealed class SoundThread : IDisposable
     // Read by the tests only.
 
     /// <summary>Keeps the thread busy until <paramref name="release"/> is set, as a mixer holding its lock would.</summary>
-    public void Hold(ManualResetEventSlim release) => Post(new Command(Op.Hold, 0, 0, null, 0, false, false) { Hold = release });
+    public void Hold(ManualResetEventSlim release) => OnThread(release.Wait);
+
+    /// <summary>Runs <paramref name="action"/> on the thread in its turn, as a device call would be.</summary>
+    public void OnThread(Action action) => Post(new Command(Op.Run, 0, 0, null, 0, false, false) { Action = action });
 
     /// <summary>
     /// What the voice holds once everything posted is done: "none", or its alias or stream "playing" or "held"
-    /// (paused, or started while silent). Raylib's own flag cannot say it: a null sink plays a sound out in a moment.
+    /// (paused, or started while silent) and the volume last set on it, as "playing at 0.8". Raylib's own play flag
+    /// cannot say it: a null sink plays a sound out in a moment.
     /// </summary>
     public string State(int voice)
     {
         Flush();
         lock (gate)
         {
-            ref var v = ref Voice(voice);
-            return v.Kind == HandleKind.None ? "none" : v.Paused ? "held" : "playing";
+            if (voice >= voices.Length)
+            {
+                return "none";
+            }
+
+            ref var v = ref voices[voice];
+            return v.Kind == HandleKind.None ? "none" : (v.Paused ? "held" : "playing") + " at " + v.Volume.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 }

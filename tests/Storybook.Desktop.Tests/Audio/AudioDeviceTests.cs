@@ -6,7 +6,7 @@ using Storybook.Platform.Diagnostics;
 namespace Storybook.Desktop.Tests.Audio;
 
 /// <summary>The voices on Raylib's real sound device (a null sink under CI). No test waits for real time.</summary>
-public sealed class AudioDeviceTests : IClassFixture<AudioDeviceTests.Opened>
+public sealed class AudioDeviceTests : IClassFixture<AudioDeviceTests.Opened>, IDisposable
 {
     private readonly Log log = new(keepLines: true);
     private readonly RaylibAudioDevice device;
@@ -25,6 +25,9 @@ public sealed class AudioDeviceTests : IClassFixture<AudioDeviceTests.Opened>
         content = ContentLocator.Find()!;
         device = new RaylibAudioDevice(content, log);
     }
+
+    // The next test's device must not call Raylib while this one's thread still does.
+    public void Dispose() => device.Thread.Flush(TimeSpan.FromSeconds(30));
 
     public sealed class Opened : IDisposable
     {
@@ -103,7 +106,7 @@ public sealed class AudioDeviceTests : IClassFixture<AudioDeviceTests.Opened>
         var started = Task.Run(() => device.Start(voice, coin, 1, loop: false));
         Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "a start waited for the sound thread");
         release.Set();
-        Assert.Equal("playing", device.Thread.State(voice));
+        Assert.Equal("playing at 1", device.Thread.State(voice));
         Assert.Equal(1, device.Thread.Plays);
         Assert.Equal(1, device.Decodes);
         Assert.Empty(log.Lines);
@@ -112,17 +115,20 @@ public sealed class AudioDeviceTests : IClassFixture<AudioDeviceTests.Opened>
     // What the voice holds at the end, its sounds set playing from the start (a resume is not one), aliases made.
     public static TheoryData<string, string, int, int> Orders => new()
     {
-        { "start", "playing", 1, 1 },
-        { "start, again", "playing", 2, 1 },
-        { "start, other", "playing", 2, 2 },
+        { "start", "playing at 0.8", 1, 1 },
+        { "start, again", "playing at 0.8", 2, 1 },
+        { "start, other", "playing at 0.8", 2, 2 },
         { "start, stop", "none", 1, 1 },
-        { "start, stop, start", "playing", 2, 2 },
+        { "start, stop, start", "playing at 0.8", 2, 2 },
         { "start, again, stop", "none", 2, 1 },
-        { "mute, start", "held", 0, 1 },
-        { "mute, start, unmute", "playing", 1, 1 },
-        { "start, mute", "held", 1, 1 },
-        { "start, mute, unmute", "playing", 1, 1 },
-        { "start, mute, again, unmute", "playing", 2, 1 },
+        { "mute, start", "held at 0.8", 0, 1 },
+        { "mute, start, unmute", "playing at 0.8", 1, 1 },
+        { "start, mute", "held at 0.8", 1, 1 },
+        { "start, mute, unmute", "playing at 0.8", 1, 1 },
+        { "start, mute, again, unmute", "playing at 0.8", 2, 1 },
+        { "start, volume", "playing at 0.3", 1, 1 },
+        { "start, volume, again", "playing at 0.8", 2, 1 },
+        { "mute, start, volume, unmute", "playing at 0.3", 1, 1 },
         { "start, volume, mute, stop, unmute", "none", 1, 1 },
     };
 
@@ -172,6 +178,90 @@ public sealed class AudioDeviceTests : IClassFixture<AudioDeviceTests.Opened>
         device.SetMasterMute(false);
         device.DestroyVoice(voice);
         Assert.Equal("none", device.Thread.State(voice));
+        Assert.Empty(log.Lines);
+    }
+
+    [AudioFact]
+    public void A_call_that_fails_on_the_sound_thread_is_one_log_line_and_the_calls_after_it_are_still_made()
+    {
+        device.Thread.OnThread(() => throw new InvalidOperationException("the mixer went away"));
+        device.Thread.OnThread(() => throw new InvalidOperationException("the mixer went away again"));
+        var voice = device.CreateVoice();
+        device.Start(voice, Clip("audio/sfx/btn.ogg"), 0.8f, loop: false);
+        Assert.Equal("playing at 0.8", device.Thread.State(voice));
+        Assert.Empty(log.Lines);
+
+        // Written on the frame's thread, once for the kind of call.
+        device.Update(1 / 60f);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("sound thread", line);
+        Assert.Contains("InvalidOperationException: the mixer went away", line);
+        Assert.True(device.IsPlaying(voice));
+    }
+
+    [AudioFact]
+    public void Closed_with_sounds_playing_and_calls_still_queued_it_makes_them_all_and_closes_the_device()
+    {
+        var music = device.CreateVoice();
+        var sound = device.CreateVoice();
+        using var release = new ManualResetEventSlim();
+        device.Thread.Hold(release);
+        device.Start(music, Clip("audio/music/menu.ogg"), 0.5f, loop: true);
+        device.Start(sound, Clip("audio/sfx/btn.ogg"), 0.8f, loop: false);
+        device.Update(1 / 60f);
+        release.Set();
+        device.Dispose();
+        Assert.True(device.Thread.Finished);
+        Assert.False(Raylib_cs.Raylib.IsAudioDeviceReady());
+        Assert.Equal((1, 1), (device.Thread.Decodes, device.Thread.Plays));
+        Assert.Empty(log.Lines);
+    }
+
+    [AudioFact]
+    public void A_sound_thread_stuck_in_the_device_does_not_keep_the_program_from_ending()
+    {
+        var stuck = new RaylibAudioDevice(content, log, shutdownWait: TimeSpan.FromMilliseconds(50));
+        var voice = stuck.CreateVoice();
+        using var release = new ManualResetEventSlim();
+        stuck.Thread.Hold(release);
+        stuck.Start(voice, Clip("audio/sfx/btn.ogg"), 0.8f, loop: false);
+        stuck.Dispose();
+        Assert.False(stuck.Thread.Finished);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("had not finished", line);
+
+        // Let go, it still finishes what it was asked and closes the device.
+        release.Set();
+        Assert.True(stuck.Thread.Flush(TimeSpan.FromSeconds(30)));
+        Assert.False(Raylib_cs.Raylib.IsAudioDeviceReady());
+    }
+
+    [AudioFact]
+    public void Frames_that_ask_for_a_refill_while_the_sound_thread_is_busy_get_one_and_later_frames_their_own()
+    {
+        var voice = device.CreateVoice();
+        device.Start(voice, Clip("audio/music/menu.ogg"), 0.5f, loop: true);
+        device.Flush();
+        var before = device.Thread.Refills;
+        using var release = new ManualResetEventSlim();
+        device.Thread.Hold(release);
+        for (var i = 0; i < 5; i++)
+        {
+            device.Update(1 / 60f);
+        }
+
+        release.Set();
+        device.Flush();
+        Assert.Equal(before + 1, device.Thread.Refills);
+        for (var i = 0; i < 3; i++)
+        {
+            device.Update(1 / 60f);
+            device.Flush();
+        }
+
+        Assert.Equal(before + 4, device.Thread.Refills);
+        Assert.Equal("playing at 0.5", device.Thread.State(voice));
+        device.DestroyVoice(voice);
         Assert.Empty(log.Lines);
     }
 
