@@ -228,6 +228,9 @@ public static class BenchModes
         var startTime = world.Clock.Time;
         var events = new FlightEvents(60 * 600);
         events.Start(FlightEvents.Read(s.Renderer, loop.Device, Game()!, HintShown()));
+        var threadsBefore = ProcessFigures.ThreadTicks(s.AudioThreads);
+        var cpuBefore = ProcessFigures.CpuSeconds(new HashSet<int>(), []);
+        var wallBefore = Stopwatch.GetTimestamp();
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         while (Game() is { Won: false } game && world.Clock.Time - startTime < 600)
@@ -245,6 +248,9 @@ public static class BenchModes
 
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)Math.Max(1, stats.Count);
         var gcs = GC.CollectionCount(0) - gcBefore;
+        var wall = Stopwatch.GetElapsedTime(wallBefore).TotalSeconds;
+        var cpu = ProcessFigures.CpuSeconds(new HashSet<int>(), []) - cpuBefore;
+        var byThread = ProcessFigures.ThreadCpu(threadsBefore, ProcessFigures.ThreadTicks(s.AudioThreads));
         // As many bare frames as the game's, so the two tails compare.
         var bare = BareQuadLoop.Measure(quads, BenchHost.WarmupFrames, Math.Max(BenchHost.MeasuredFrames, stats.Count));
         Console.WriteLine(string.Create(C, $"bench flight: {s.Window.Width}x{s.Window.Height}, page 5 flown by the scripted child (seed {options.Seed ?? 1}) in the window, every frame drawn, no frame rate limit{LoadAverage()}"));
@@ -254,6 +260,14 @@ public static class BenchModes
         foreach (var line in events.Report(Budget))
         {
             Console.WriteLine(line);
+        }
+
+        // What ran beside the frames' own thread (software GL draws on its llvmpipe threads): on a machine with few
+        // cores to spare, it is what the frames wait behind. The sound device's mixer spins on a null sink.
+        if (byThread.Count > 0)
+        {
+            var kinds = string.Join(", ", byThread.Where(k => k.Seconds >= 0.05).Select(k => string.Create(C, $"{k.Name}{(k.Threads > 1 ? $" ({k.Threads})" : "")} {k.Seconds / wall * 100:0} %")));
+            Console.WriteLine(string.Create(C, $"CPU during the game: {cpu / wall * 100:0} % of one core over {wall:0.0} s; by thread: {kinds}"));
         }
 
         Console.WriteLine(string.Create(C, $"bare raylib frame ms ({bare.Quads} textured quads, the most the game drew; {bare.Stats.Count} frames): p50 {bare.Stats.Percentile(50):0.00}  p95 {bare.Stats.Percentile(95):0.00}  p99 {bare.Stats.Percentile(99):0.00}  max {bare.Stats.Percentile(100):0.00}; over the budget: {bare.Stats.Over(Budget)}; ratio p50 {stats.Percentile(50) / bare.Stats.Percentile(50):0.00}x{LoadAverage()}"));

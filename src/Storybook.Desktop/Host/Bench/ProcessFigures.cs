@@ -55,6 +55,53 @@ public static class ProcessFigures
         return ticks / 100.0;
     }
 
+    /// <summary>
+    /// Each live thread's name (as the system shows it; "main" for the first, <paramref name="mixer"/> called "sound
+    /// device") and CPU ticks so far; empty where /proc is not there.
+    /// </summary>
+    public static Dictionary<int, (string Name, long Ticks)> ThreadTicks(IReadOnlySet<int> mixer)
+    {
+        var all = new Dictionary<int, (string Name, long Ticks)>();
+        foreach (var tid in Threads())
+        {
+            if (Ticks($"{Tasks}/{tid}/stat") is { } t)
+            {
+                string name;
+                try
+                {
+                    name = tid == Environment.ProcessId ? "main" : mixer.Contains(tid) ? "sound device" : File.ReadAllText($"{Tasks}/{tid}/comm").Trim();
+                }
+                catch (IOException)
+                {
+                    continue;
+                }
+
+                all[tid] = (name, t);
+            }
+        }
+
+        return all;
+    }
+
+    /// <summary>
+    /// CPU seconds each kind of thread (by name, numbers dropped, so a pool's workers are one) took between two
+    /// <see cref="ThreadTicks"/>, the most first; threads that ended meanwhile are left out.
+    /// </summary>
+    public static List<(string Name, int Threads, double Seconds)> ThreadCpu(
+        Dictionary<int, (string Name, long Ticks)> before, Dictionary<int, (string Name, long Ticks)> after)
+    {
+        var kinds = new Dictionary<string, (int Threads, long Ticks)>(StringComparer.Ordinal);
+        foreach (var (tid, (name, ticks)) in after)
+        {
+            var spent = ticks - (before.TryGetValue(tid, out var b) ? b.Ticks : 0);
+            var kind = name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9', ' ', '-', '#');
+            var k = kinds.GetValueOrDefault(kind);
+            kinds[kind] = (k.Threads + 1, k.Ticks + spent);
+        }
+
+        return [.. kinds.Select(k => (k.Key, k.Value.Threads, k.Value.Ticks / 100.0)).OrderByDescending(k => k.Item3)];
+    }
+
     /// <summary>utime + stime of a stat file, in clock ticks; null when it cannot be read (the thread ended).</summary>
     private static long? Ticks(string statFile)
     {
