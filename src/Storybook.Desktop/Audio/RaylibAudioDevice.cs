@@ -98,7 +98,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Decodes a short clip on the sound thread now, so its first play has its samples ready.</summary>
     public void Prepare(AudioClip clip, bool loop)
     {
-        if (lost || loop || clip.Length > StreamAbove)
+        // Nothing is decoded while the device is closed.
+        if (lost || suspended || loop || clip.Length > StreamAbove)
         {
             return;
         }

@@ -418,7 +418,9 @@ public sealed class SoundThread : IDisposable
     private bool Loaded(int clip, string path)
     {
         ref var h = ref Clip(clip);
-        if (h.State == ClipState.None)
+
+        // A closed device decodes to nothing (it has no rate to convert to); the clip waits for it to open again.
+        if (h.State == ClipState.None && Raylib.IsAudioDeviceReady())
         {
             h.Sound = Raylib.LoadSound(path);
             Interlocked.Increment(ref decodes);

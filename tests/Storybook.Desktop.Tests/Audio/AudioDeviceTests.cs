@@ -339,6 +339,26 @@ public sealed class AudioDeviceTests : IClassFixture<AudioDeviceTests.Opened>, I
     }
 
     [AudioFact]
+    public void A_short_clip_asked_for_while_the_device_is_closed_is_decoded_once_it_is_open_again()
+    {
+        var voice = device.CreateVoice();
+        var pick = Clip("audio/sfx/Pick.ogg");
+        device.Suspend();
+        device.Prepare(pick, loop: false);
+        device.Start(voice, pick, 0.8f, loop: false);
+        device.Flush();
+        Assert.Equal(0, device.Decodes);
+
+        device.Resume();
+        device.SetMasterMute(false);
+        device.Start(voice, pick, 0.8f, loop: false);
+        Assert.Equal("playing at 0.8", device.Thread.State(voice));
+        Assert.Equal(1, device.Decodes);
+        device.Update(1 / 60f);
+        Assert.Empty(log.Lines);
+    }
+
+    [AudioFact]
     public void Suspended_the_device_is_closed_and_resumed_every_voice_plays_on()
     {
         var music = device.CreateVoice();
