@@ -30,6 +30,9 @@ public sealed class AutoplayDriver : IStoryDriver
 
     public int? ExitCode => child?.ExitCode;
 
+    /// <summary>Only the scripted child plays; the page opener alone leaves the pointer to the mouse.</summary>
+    public bool PlaysPointer => autoplay;
+
     /// <summary>The child's report so far (empty without --autoplay).</summary>
     public IReadOnlyList<string> Report => child?.Report ?? [];
 

@@ -14,6 +14,12 @@ public interface IStoryDriver
     /// <summary>Called before each <see cref="World.Step"/>; feeds <c>world.Pointer</c> when it plays.</summary>
     void BeforeStep(World world);
 
+    /// <summary>
+    /// It feeds the pointer, so the window does not read the desk's mouse as well: two feeds a frame, one up and
+    /// one held, would show a fresh press every frame of a hold.
+    /// </summary>
+    bool PlaysPointer { get; }
+
     /// <summary>Null while the run goes on; the process's exit code once the driver is finished.</summary>
     int? ExitCode { get; }
 }

@@ -52,6 +52,8 @@ public sealed class MonkeyDriver(long events, int seed, TextWriter? output = nul
 
     public int? ExitCode { get; private set; }
 
+    public bool PlaysPointer => true;
+
     public IReadOnlyList<string> Failures => failures;
 
     public void Begin(World world) => startTicks = Stopwatch.GetTimestamp();

@@ -24,6 +24,8 @@ public sealed class SoakDriver(int plays, TextWriter? output = null) : IStoryDri
 
     public int? ExitCode { get; private set; }
 
+    public bool PlaysPointer => true;
+
     public IReadOnlyList<WorldCensus> Plays => after;
 
     public void Begin(World world) => startTicks = Stopwatch.GetTimestamp();

@@ -34,7 +34,7 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
 
     public World World { get; } = world;
 
-    /// <summary>The desk's mouse reaches the story (the interactive window); otherwise only the driver plays.</summary>
+    /// <summary>The desk's mouse reaches the story (the interactive window), unless a driver plays the pointer.</summary>
     public bool ReadsPointer { get; init; }
 
     /// <summary>Focus and minimising pause the story (the interactive window).</summary>
@@ -131,7 +131,7 @@ public sealed class WindowLoop(World world, AppWindow window, SceneRenderer rend
     /// <summary>The pointer and the driver, then one step of the world.</summary>
     private void Step()
     {
-        if (ReadsPointer)
+        if (ReadsPointer && driver?.PlaysPointer != true)
         {
             // A screenshot shows the story as it runs by itself (or as the driver plays it), not the desk's mouse.
             pointer.FeedInto(World.Pointer, World.Screen.Height);

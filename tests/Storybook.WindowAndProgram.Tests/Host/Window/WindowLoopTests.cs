@@ -2,9 +2,12 @@ using Raylib_cs;
 using SkiaSharp;
 using Storybook.Desktop.Cli;
 using Storybook.Desktop.Host;
+using Storybook.Desktop.Host.Drivers;
 using Storybook.Desktop.Host.Window;
 using Storybook.Desktop.Rendering;
 using Storybook.Platform.Diagnostics;
+using Storybook.Platform.Input;
+using Storybook.Platform.Scene;
 
 namespace Storybook.WindowAndProgram.Tests.Host.Window;
 
@@ -63,6 +66,64 @@ public sealed class WindowLoopTests
         loop.AwayForced = false;
         Assert.Equal((4L, 4L), Run(4));
         Assert.False(loop.Paused);
+    }
+
+    [WindowFact]
+    public void A_driver_holding_a_press_in_the_interactive_window_is_seen_as_one_press_until_it_lets_go()
+    {
+        using var content = new MiniContent(Scene, new Dictionary<string, string>
+        {
+            ["art/picture.svg"] = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 200 200\"><circle cx=\"100\" cy=\"100\" r=\"90\" fill=\"#FFAA00\"/></svg>",
+        });
+        using var window = AppWindow.Open(null, vsync: false, null, 640, 360);
+        Raylib.SetTargetFPS(0);
+        using var renderer = new SceneRenderer(content.Path, new Log(), null);
+        var preparer = new SpritePreparer(renderer.Textures, Environment.CurrentManagedThreadId);
+        var options = new Options { Mode = RunMode.Screenshot, PrefsFile = content.File("prefs.json"), Seed = 1 };
+        var run = StoryRun.Open(options, content.Path, new Log(), null, realServices: false, preparer);
+        window.Update(run.World.Screen);
+        run.Begin();
+
+        // The desk's mouse is read as in the window a child uses, and its button is up throughout.
+        var driver = new HoldingDriver(up: 3, held: 40);
+        var loop = new WindowLoop(run.World, window, renderer, preparer, driver, null) { ReadsPointer = true };
+        for (var i = 0; i < driver.Frames + 3; i++)
+        {
+            loop.Frame();
+        }
+
+        var seen = driver.Seen;
+        Assert.Equal(driver.Frames + 3, seen.Count);
+        Assert.Equal([3], seen.Index().Where(f => f.Item.Down).Select(f => f.Index));
+        Assert.Equal([43], seen.Index().Where(f => f.Item.Up).Select(f => f.Index));
+        Assert.All(seen[3..43], f => Assert.True(f.Held));
+    }
+
+    /// <summary>Up for a few frames, then a press held still, then let go; notes the pointer the world steps with.</summary>
+    private sealed class HoldingDriver(int up, int held) : IStoryDriver
+    {
+        private int frame;
+
+        public int Frames => up + held + 1;
+
+        public List<(bool Down, bool Held, bool Up)> Seen { get; } = [];
+
+        public bool PlaysPointer => true;
+
+        public int? ExitCode => null;
+
+        public void Begin(World world)
+        {
+        }
+
+        public void BeforeStep(World world)
+        {
+            var pressed = frame >= up && frame < up + held;
+            frame++;
+            world.Pointer.Feed(new PointerState(new System.Numerics.Vector2(320, 180), pressed));
+            var p = world.Pointer;
+            Seen.Add((p.PrimaryDown, p.PrimaryHeld, p.PrimaryUp));
+        }
     }
 
     private const string StillScene = """
