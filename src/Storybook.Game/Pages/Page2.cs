@@ -37,6 +37,7 @@ public class Page2 : PageManager
     public bool IsShoesStar;
     private float xPointDown;
     private float yPointDown;
+    private Vector2 lastListPoint;
     private bool IsScroll;
     private float HoldTime;
     private bool IsTeethAnim;
@@ -187,6 +188,7 @@ public class Page2 : PageManager
         var p = World.Pointer.Position;
         xPointDown = p.X;
         yPointDown = p.Y;
+        lastListPoint = p;
         IsScroll = true;
     }
 
@@ -202,18 +204,50 @@ public class Page2 : PageManager
         }
 
         var p = World.Pointer.Position;
+        var aside = Passed(lastListPoint.X, p.X, xPointDown, Pixels(PullAside));
+        var away = Passed(lastListPoint.Y, p.Y, yPointDown, Pixels(ScrollAway));
+        lastListPoint = p;
+        if (aside is { } a && away is { } b)
+        {
+            // Both passed since the last frame (a slow frame or a quick finger): the one a pointer read more often
+            // would have passed first decides, so a pull is a pull at any frame rate.
+            if (a <= b)
+            {
+                away = null;
+            }
+            else
+            {
+                aside = null;
+            }
+        }
+
         var c = CultureInfo.InvariantCulture;
-        if (MathF.Abs(p.X - xPointDown) > Pixels(PullAside))
+        if (aside != null)
         {
             World.Log.Write(string.Create(c, $"{xPointDown}...{p.X}"));
             HoldTime = 2;
         }
 
-        if (MathF.Abs(p.Y - yPointDown) > Pixels(ScrollAway))
+        if (away != null)
         {
             World.Log.Write(string.Create(c, $"{yPointDown}...{p.Y}"));
             IsScroll = false;
         }
+    }
+
+    /// <summary>
+    /// How far along the move from <paramref name="from"/> to <paramref name="to"/> (0 to 1) it got more than
+    /// <paramref name="limit"/> away from <paramref name="origin"/>; null when it ends within the limit.
+    /// </summary>
+    private static float? Passed(float from, float to, float origin, float limit)
+    {
+        if (MathF.Abs(to - origin) <= limit)
+        {
+            return null;
+        }
+
+        var edge = origin + MathF.CopySign(limit, to - origin);
+        return to == from ? 0 : Math.Clamp((edge - from) / (to - from), 0, 1);
     }
 
     /// <summary>

@@ -114,6 +114,41 @@ public class Page2Tests : GameTest
         Assert.False(p.Page.IsDressStar);
     }
 
+    [Theory]
+    [InlineData("dress", 0.8f, 1 / 60f, true)]
+    [InlineData("dress", 0.8f, 0.1f, true)]
+    [InlineData("shoes", 0.8f, 0.1f, true)]
+    [InlineData("dress", 1.5f, 1 / 60f, false)]
+    [InlineData("dress", 1.5f, 0.1f, false)]
+    public void A_quick_pull_out_of_a_list_is_told_from_a_scroll_alike_in_smooth_and_in_slow_frames(string list, float rise, float frame, bool comesOut)
+    {
+        var p = new DressingPage(Stage);
+        var (item, onto, aside) = list == "dress" ? (p.Dress(3), p.Tazzi.DressDP!, 3f) : (p.Shoes(2), p.Tazzi.ShoesDP!, -3f);
+        var from = item.Transform.Position;
+
+        // Without holding still: 3 units (324 px) sideways and up by `rise` in a fifth of a second, on to her, let go.
+        // A rise of 0.8 passes 100 px sideways before 30 px up, as a pointer read every 1/60 s shows; 1.5 does not.
+        Stage.Press(from);
+        Stage.Step(frame);
+        Sweep(from, from + new Vector3(aside, rise, 0), 0.2, frame);
+        Sweep(from + new Vector3(aside, rise, 0), onto.Position, 0.2, frame);
+        Stage.Release();
+        Stage.Step(frame);
+
+        Assert.Equal(comesOut, list == "dress" ? p.Page.IsDressStar : p.Page.IsShoesStar);
+    }
+
+    /// <summary>Moves the held pointer in a straight line over the time, read once a frame.</summary>
+    private void Sweep(Vector3 from, Vector3 to, double seconds, float frame)
+    {
+        var start = Stage.Time;
+        while (Stage.Time - start < seconds - 1e-4)
+        {
+            Stage.MoveTo(Vector3.Lerp(from, to, (float)Math.Min(1, (Stage.Time - start + frame) / seconds)));
+            Stage.Step(frame);
+        }
+    }
+
     [Fact]
     public void A_dress_put_on_swaps_with_the_one_she_wore_in_the_list_and_is_worn_on_the_next_page()
     {
