@@ -8,11 +8,11 @@ namespace Storybook;
 /// </summary>
 public sealed class DressingPlayer : IPagePlayer
 {
-    /// <summary>Frames held still on a list before moving: past the page's hold time.</summary>
-    public static readonly int HoldFrames = (int)MathF.Ceiling(Page2.HoldToPick * 60) + 10;
+    /// <summary>Seconds held still on a list before moving: past the page's hold time, at any frame rate.</summary>
+    public const double HoldSeconds = Page2.HoldToPick + 1 / 6.0;
 
-    /// <summary>Frames of rubbing in one stroke: past the one second of movement a tool needs.</summary>
-    public const int RubFrames = 90;
+    /// <summary>Seconds of rubbing in one stroke: past the one second of movement a tool needs.</summary>
+    public const double RubSeconds = 1.5;
 
     public bool TryPlay(World world, UIManager ui, PageManager page, ScriptedChild child)
     {
@@ -73,7 +73,7 @@ public sealed class DressingPlayer : IPagePlayer
 
             if (ScreenTargets.WorldToScreen(world, box) is { } start)
             {
-                child.Drag(start, end, HintPlayer.DragFrames, HoldFrames);
+                child.Drag(start, end, HintPlayer.DragFrames, holdFrames: 1, holdSeconds: HoldSeconds);
                 return true;
             }
         }
@@ -92,7 +92,7 @@ public sealed class DressingPlayer : IPagePlayer
 
         // A quarter of a world unit to either side, in pixels.
         var reach = Camera.Main(world) is { } camera ? world.Screen.Height / (8 * camera.OrthographicSize) : 20;
-        child.Rub(start, over, RubFrames, reach);
+        child.Rub(start, over, RubSeconds, reach);
         return true;
     }
 }

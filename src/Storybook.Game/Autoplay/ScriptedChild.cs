@@ -17,7 +17,9 @@ public sealed class ScriptedChild
 
     private readonly World world;
     private readonly Action<string> output;
-    private readonly Queue<PointerState> planned = new();
+    private readonly Queue<Planned> planned = new();
+    private double? keptSince;
+    private int keptFrames;
     private readonly List<IPagePlayer> players = [];
     private Vector2 lastPosition = new(10, 10);
     private bool storyStarted;
@@ -71,12 +73,41 @@ public sealed class ScriptedChild
 
         if (planned.Count > 0)
         {
-            var s = planned.Dequeue();
+            var s = Take();
             lastPosition = s.Position;
             return s;
         }
 
         return new PointerState(lastPosition, false);
+    }
+
+    /// <summary>
+    /// One frame's input, or the same press kept for <see cref="Seconds"/> of story time however long the frames
+    /// are (a window's may be far shorter or longer than 1/60 s), moved to and fro by <see cref="Wobble"/> pixels.
+    /// </summary>
+    private readonly record struct Planned(PointerState State, double Seconds = 0, float Wobble = 0)
+    {
+        public static implicit operator Planned(PointerState state) => new(state);
+    }
+
+    private PointerState Take()
+    {
+        var head = planned.Peek();
+        if (head.Seconds <= 0)
+        {
+            return planned.Dequeue().State;
+        }
+
+        keptSince ??= world.Clock.Time;
+        var n = keptFrames++;
+        if (world.Clock.Time - keptSince.Value >= head.Seconds)
+        {
+            // Kept long enough: this frame is its last.
+            planned.Dequeue();
+            (keptSince, keptFrames) = (null, 0);
+        }
+
+        return head.State with { Position = head.State.Position + new Vector2(head.Wobble * MathF.Sin(n * 0.4f), 0) };
     }
 
     private void Print(string line)
@@ -251,13 +282,21 @@ public sealed class ScriptedChild
         }
     }
 
-    /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="frames"/> frames, release.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 30, int holdFrames = 3)
+    /// <summary>
+    /// Press at <paramref name="from"/>, hold still there for <paramref name="holdFrames"/> frames and then
+    /// <paramref name="holdSeconds"/> of story time, move to <paramref name="to"/> over <paramref name="frames"/> frames, release.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 30, int holdFrames = 3, double holdSeconds = 0)
     {
         planned.Enqueue(new PointerState(from, false));
         for (var i = 0; i < holdFrames; i++)
         {
             planned.Enqueue(new PointerState(from, true));
+        }
+
+        if (holdSeconds > 0)
+        {
+            planned.Enqueue(new Planned(new PointerState(from, true), holdSeconds));
         }
 
         for (var i = 1; i <= frames; i++)
@@ -275,9 +314,9 @@ public sealed class ScriptedChild
 
     /// <summary>
     /// Press at <paramref name="from"/>, carry it to <paramref name="over"/>, move it to and fro there by
-    /// <paramref name="reach"/> pixels for <paramref name="frames"/> frames, then let go and rest.
+    /// <paramref name="reach"/> pixels for <paramref name="seconds"/> of story time, then let go and rest.
     /// </summary>
-    public void Rub(Vector2 from, Vector2 over, int frames, float reach)
+    public void Rub(Vector2 from, Vector2 over, double seconds, float reach)
     {
         planned.Enqueue(new PointerState(from, false));
         for (var i = 0; i < 3; i++)
@@ -290,10 +329,7 @@ public sealed class ScriptedChild
             planned.Enqueue(new PointerState(Vector2.Lerp(from, over, i / 20f), true));
         }
 
-        for (var i = 0; i < frames; i++)
-        {
-            planned.Enqueue(new PointerState(over + new Vector2(reach * MathF.Sin(i * 0.4f), 0), true));
-        }
+        planned.Enqueue(new Planned(new PointerState(over, true), seconds, reach));
 
         planned.Enqueue(new PointerState(over, false));
         for (var i = 0; i < 10; i++)
