@@ -152,10 +152,12 @@ public static class BenchModes
         // The bare window first: its peak is what any window of this kind costs.
         var (w, h) = options.WindowSize ?? (BenchHost.Width, BenchHost.Height);
         var bare = 0.0;
+        var bareBreakdown = "";
         using var s = Setup.Open(options, output, vsync: false, driver, () =>
         {
             BareWindow.Draw(2);
             bare = ProcessFigures.PeakMb();
+            bareBreakdown = ProcessFigures.Breakdown();
         });
         Console.WriteLine(string.Create(C, $"bench memory: {w}x{h}, the whole story played by the scripted child in the window, every frame drawn, no frame rate limit"));
         var loop = s.Loop(fixedStep: true);
@@ -164,9 +166,20 @@ public static class BenchModes
         var seen = 0;
         var throughPage4 = 0.0;
         var reported = 0;
+        var most = 0.0;
+        var atMost = "";
         while (driver.ExitCode == null && Stopwatch.GetElapsedTime(t0).TotalMinutes < 30)
         {
             loop.Frame();
+
+            // What was held when the most was resident (the peak's own figures are gone by the end).
+            if (ProcessFigures.ResidentNowMb() is var now && now > most)
+            {
+                most = now;
+                var (t, b) = s.Renderer.Textures.Held();
+                atMost = string.Create(C, $"{now:0} MB resident on page {reported + 1} at {s.Run.World.Clock.Time:0} simulated s: {ProcessFigures.Breakdown()}; {t} textures of {b / 1048576.0:0} MB, {s.Renderer.Textures.ParkedPixelBytes / 1048576.0:0} MB of pixels waiting, {s.Renderer.Textures.PooledPixelBytes / 1048576.0:0} MB kept for reuse");
+            }
+
             var text = pages.ToString();
             if (text.Length != seen)
             {
@@ -188,6 +201,8 @@ public static class BenchModes
         var peak = ProcessFigures.PeakMb();
         Console.WriteLine(string.Create(C, $"story: exit {driver.ExitCode?.ToString(C) ?? "none (30 min passed)"}, {s.Run.World.Clock.Time:0} simulated s in {Stopwatch.GetElapsedTime(t0).TotalSeconds:0} s"));
         Console.WriteLine(string.Create(C, $"peak memory: {peak:0} MB over the story ({throughPage4:0} MB through page 4); bare window {bare:0} MB; ratio {peak / bare:0.00}x"));
+        Console.WriteLine($"most resident between frames: {atMost}");
+        Console.WriteLine($"bare window: {bareBreakdown}{LoadAverage()}");
         return 0;
     }
 

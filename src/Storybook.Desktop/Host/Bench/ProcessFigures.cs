@@ -125,6 +125,23 @@ public static class ProcessFigures
         return p.WorkingSet64 / (1024.0 * 1024.0);
     }
 
+    /// <summary>Resident memory now, in MB, read straight from the system (cheap enough for every frame); 0 where /proc is not there.</summary>
+    public static double ResidentNowMb()
+    {
+        try
+        {
+            // "size resident shared ..." in pages.
+            var statm = File.ReadAllText("/proc/self/statm");
+            var start = statm.IndexOf(' ', StringComparison.Ordinal) + 1;
+            var end = statm.IndexOf(' ', start);
+            return long.Parse(statm.AsSpan(start, end - start), CultureInfo.InvariantCulture) * Environment.SystemPageSize / (1024.0 * 1024.0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentOutOfRangeException)
+        {
+            return 0;
+        }
+    }
+
     /// <summary>The largest resident memory since the start or the last <see cref="ResetPeak"/>, in MB.</summary>
     public static double PeakMb()
     {
