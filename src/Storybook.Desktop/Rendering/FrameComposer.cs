@@ -32,6 +32,9 @@ public sealed class FrameComposer : IDisposable
 
     public int Compositions { get; private set; }
 
+    /// <summary>Whether the composed texture came with a depth buffer (only where the driver refused one without).</summary>
+    internal bool HasDepthBuffer => target.Depth.Id != 0;
+
     /// <summary>Quads of the last frame shown that came from the composed texture (0: none).</summary>
     public int LastBottom { get; private set; }
 
@@ -167,7 +170,7 @@ public sealed class FrameComposer : IDisposable
                 Raylib.UnloadRenderTexture(target);
             }
 
-            target = Raylib.LoadRenderTexture(width, height);
+            target = LoadColourTarget(width, height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         }
 
@@ -184,6 +187,41 @@ public sealed class FrameComposer : IDisposable
 
         list.Items[..count].CopyTo(composed);
         Compositions++;
+    }
+
+    /// <summary>
+    /// A framebuffer with a colour texture only: 2D drawing never tests depth, and raylib's own render texture adds
+    /// a depth buffer as big as the colour one (under software GL, megabytes of this process). Raylib's when the
+    /// driver will not take a framebuffer without one.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo != 0)
+        {
+            Rlgl.EnableFramebuffer(fbo);
+            var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            var complete = colour != 0 && Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            if (complete)
+            {
+                return new RenderTexture2D
+                {
+                    Id = fbo,
+                    Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                };
+            }
+
+            if (colour != 0)
+            {
+                Rlgl.UnloadTexture(colour);
+            }
+
+            Rlgl.UnloadFramebuffer(fbo);
+        }
+
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     private void DrawComposed(int width, int height)

@@ -67,6 +67,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Frames whose still bottom came from the composed texture, and how many compositions were made.</summary>
     public (int Frames, int Compositions) Composed => (composer.ComposedFrames, composer.Compositions);
 
+    /// <summary>Whether the composed frame's texture carries a depth buffer it never uses.</summary>
+    internal bool ComposesWithDepth => composer.HasDepthBuffer;
+
     /// <summary>Whether the still bottom of a frame may come from a composed texture (off: every quad drawn each frame).</summary>
     public bool Composing { get; set; } = true;
 

@@ -214,6 +214,7 @@ public sealed class WindowLoopTests
         Assert.InRange(renderer.Composed.Compositions - before.Compositions, 1, 2);
         Assert.Equal(composed.Compositions, renderer.Composed.Compositions);
         Assert.Equal(30, renderer.Composed.Frames - composed.Frames);
+        Assert.False(renderer.ComposesWithDepth, "the composed frame carries a depth buffer");
 
         byte[] Picture(bool composing)
         {
