@@ -111,7 +111,21 @@ public sealed class RasterDiskCache(string folder)
         }
     }
 
-    public void Write(string svgPath, int bucket, RasterImage image)
+    /// <summary>Whether an entry for this picture and size is there (it is checked whole only when read).</summary>
+    public bool Has(string svgPath, int bucket)
+    {
+        try
+        {
+            return File.Exists(EntryFor(svgPath, bucket).File);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <returns>whether the entry was written</returns>
+    public bool Write(string svgPath, int bucket, RasterImage image)
     {
         try
         {
@@ -135,10 +149,12 @@ public sealed class RasterDiskCache(string folder)
             }
 
             File.Move(tmp, file, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A cache that cannot be written only costs time on the next start.
+            return false;
         }
     }
 

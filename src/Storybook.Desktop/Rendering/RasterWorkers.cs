@@ -27,6 +27,9 @@ internal sealed class RasterWorkers : IDisposable
     // Pictures made ahead for what is not on screen yet (the next page): taken only when no frame waits.
     private readonly BlockingCollection<RasterKey> aheadJobs = new();
     private readonly ConcurrentDictionary<RasterKey, byte> ahead = new();
+
+    // Pictures made ahead whose pixels stay in memory (they show soon); the others made ahead go to the disk cache only.
+    private readonly ConcurrentDictionary<RasterKey, byte> keep = new();
     private readonly Thread[] threads;
 
     // The sizes each drawn picture was asked for in its last frame (a packed set), read by the workers to skip
@@ -75,10 +78,16 @@ internal sealed class RasterWorkers : IDisposable
 
     /// <summary>
     /// Asks for a picture not on screen yet, after every request a frame waits for; it is made whatever sizes are
-    /// drawn now, and its pixels wait until it is drawn.
+    /// drawn now. With <paramref name="inMemory"/> (or without a disk cache) its pixels wait in memory until it is
+    /// drawn; otherwise they are only put in the disk cache, to be asked for again in memory when it shows soon.
     /// </summary>
-    public void RequestAhead(RasterKey key)
+    public void RequestAhead(RasterKey key, bool inMemory)
     {
+        if (inMemory)
+        {
+            keep[key] = 0;
+        }
+
         if (known.TryAdd(key, 0))
         {
             ahead[key] = 0;
@@ -245,33 +254,57 @@ internal sealed class RasterWorkers : IDisposable
     private void RasterizeAhead(RasterKey key)
     {
         Interlocked.Increment(ref pendingJobs);
-        Rasterize(key);
+        var toDisk = disk != null && !keep.TryRemove(key, out _);
+        if (!Rasterize(key, toDisk))
+        {
+            return;
+        }
+
+        // Only on disk now: it may be asked for again, to be drawn or to wait in memory.
+        ahead.TryRemove(key, out _);
+        known.TryRemove(key, out _);
+        if (keep.TryRemove(key, out _))
+        {
+            RequestAhead(key, inMemory: true);
+        }
     }
 
-    private void Rasterize(RasterKey key)
+    /// <summary>Makes a picture's pixels and leaves them for the main thread; with <paramref name="toDisk"/> they go to the disk cache instead.</summary>
+    /// <returns>whether the pixels are in the disk cache and not in memory</returns>
+    private bool Rasterize(RasterKey key, bool toDisk = false)
     {
         try
         {
             var full = Path.Combine(contentRoot, key.Path);
-            var image = disk?.TryRead(full, key.Bucket, pool);
+            if (toDisk && disk!.Has(full, key.Bucket))
+            {
+                return true;
+            }
+
+            var image = toDisk ? null : disk?.TryRead(full, key.Bucket, pool);
             if (image == null)
             {
                 image = SvgRasterizer.Rasterize(full, key.Bucket, out var error, pool);
                 if (image == null)
                 {
                     failures.Enqueue((key.Path, error ?? "unknown error"));
-                    return;
+                    return false;
                 }
 
                 Interlocked.Increment(ref rasterCount);
                 image = RasterCrop.ToVisible(image);
-                disk?.Write(full, key.Bucket, image);
+                if (disk?.Write(full, key.Bucket, image) == true && toDisk)
+                {
+                    pool.Return(image.Pixels);
+                    return true;
+                }
             }
 
             var opaque = RasterImage.AllOpaque(image.Data);
             ready[key] = image with { Opaque = opaque, Cells = opaque ? null : VisibleCells.Of(image.Width, image.Height, image.Data) };
             readyBucket[key.Path] = key.Bucket;
             readyOrder.Enqueue(key);
+            return false;
         }
         finally
         {

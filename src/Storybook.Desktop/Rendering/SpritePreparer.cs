@@ -25,6 +25,8 @@ public sealed class SpritePreparer(SpriteTextures textures, int mainThreadId) : 
 
     public void PrepareAhead(Sprite sprite) => textures.RequestAhead(KeyOf(sprite));
 
+    public void PrepareSoon(Sprite sprite) => textures.RequestSoon(KeyOf(sprite));
+
     public void Prepare(Sprite sprite)
     {
         var key = KeyOf(sprite);

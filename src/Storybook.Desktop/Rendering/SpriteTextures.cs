@@ -275,10 +275,17 @@ public sealed class SpriteTextures : IDisposable
     public void Request(RasterKey key) => workers.Request(key);
 
     /// <summary>
-    /// Asks for a picture not shown yet (the next page), after what frames wait for; its pixels wait, within
-    /// <see cref="ParkedBytes"/>, until it is drawn. Safe from any thread.
+    /// Asks for a picture not shown yet (the next page while this one is read), after what frames wait for: it is
+    /// made and put in the disk cache, and nothing of it is held in memory (without a disk cache its pixels wait
+    /// as <see cref="RequestSoon"/>'s do). Safe from any thread.
     /// </summary>
-    public void RequestAhead(RasterKey key) => workers.RequestAhead(key);
+    public void RequestAhead(RasterKey key) => workers.RequestAhead(key, inMemory: false);
+
+    /// <summary>
+    /// Asks for a picture that shows within moments (the next page as the page turns), after what frames wait
+    /// for; its pixels wait in memory, within <see cref="ParkedBytes"/>, until it is drawn. Safe from any thread.
+    /// </summary>
+    public void RequestSoon(RasterKey key) => workers.RequestAhead(key, inMemory: true);
 
     /// <summary>
     /// Rasterises now on the calling thread (a scene loader's worker) so the pixels are ready when the scene

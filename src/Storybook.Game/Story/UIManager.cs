@@ -105,12 +105,15 @@ public class UIManager : Behaviour
         return 0;
     }
 
-    /// <summary>The page after this one gets its pictures made while this one is read, so it opens whole.</summary>
-    private void PrepareNextPage()
+    /// <summary>
+    /// The page after this one gets its pictures made while this one is read, and held ready to draw while the
+    /// page turns (<paramref name="turning"/>), so it opens whole without holding them all the while it is read.
+    /// </summary>
+    private void PrepareNextPage(bool turning = false)
     {
         if (StoryPages != null && CurrentPage + 1 < StoryPages.Pages.Count)
         {
-            World.Scenes.PrepareArt(StoryPages.Pages[CurrentPage + 1]);
+            World.Scenes.PrepareArt(StoryPages.Pages[CurrentPage + 1], soon: turning);
         }
     }
 
@@ -245,6 +248,7 @@ public class UIManager : Behaviour
 
     private IEnumerator IeNextPage()
     {
+        PrepareNextPage(turning: true);
         SoundManager.Instance?.StopASpagechange();
         if (FadePlane != null)
         {

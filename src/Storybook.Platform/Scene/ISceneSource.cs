@@ -17,8 +17,11 @@ public interface ISceneSource
     /// <summary>Creates the scene's root objects, detached; the world then makes them live (main thread).</summary>
     IReadOnlyList<SceneObject> Build(object prepared);
 
-    /// <summary>Has the art of a template got ready before it is instantiated (a source without art does nothing).</summary>
-    void PrepareArt(SceneObject template)
+    /// <summary>
+    /// Has the art of a template got ready before it is instantiated (a source without art does nothing); with
+    /// <paramref name="soon"/> it is to be held ready to draw, since the template is instantiated within moments.
+    /// </summary>
+    void PrepareArt(SceneObject template, bool soon)
     {
     }
 }

@@ -39,13 +39,14 @@ public sealed class SceneManager
 
     /// <summary>
     /// Asks for a template's pictures to be made ahead (the next page while this one is read), so they are
-    /// ready when it is instantiated. Returns at once; the work is the host's.
+    /// ready when it is instantiated; <paramref name="soon"/> when that is within moments (the page turns), so
+    /// they are held ready to draw. Returns at once; the work is the host's.
     /// </summary>
-    public void PrepareArt(SceneObject? template)
+    public void PrepareArt(SceneObject? template, bool soon = false)
     {
         if (template != null)
         {
-            Source?.PrepareArt(template);
+            Source?.PrepareArt(template, soon);
         }
     }
 

@@ -296,7 +296,8 @@ internal sealed class ContentStore
     /// not they were prepared before (the host knows what it still holds). False when the template was not
     /// built by this store.
     /// </summary>
-    public bool PrepareArt(SceneObject template)
+    /// <param name="soon">the template is instantiated within moments: its pictures are to be held ready to draw</param>
+    public bool PrepareArt(SceneObject template, bool soon = false)
     {
         foreach (var entry in templates.Values)
         {
@@ -310,7 +311,14 @@ internal sealed class ContentStore
                 foreach (var sprite in e.Art)
                 {
                     prepared.Add(sprite);
-                    Preparer?.PrepareAhead(sprite);
+                    if (soon)
+                    {
+                        Preparer?.PrepareSoon(sprite);
+                    }
+                    else
+                    {
+                        Preparer?.PrepareAhead(sprite);
+                    }
                 }
             }
 

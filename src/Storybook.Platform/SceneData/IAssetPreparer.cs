@@ -15,4 +15,10 @@ public interface IAssetPreparer
     /// what is on screen, never wait for it.
     /// </summary>
     void PrepareAhead(Sprite sprite) => Prepare(sprite);
+
+    /// <summary>
+    /// A sprite of a template instantiated within moments (the next page as the page turns), asked for on the main
+    /// thread: to be held ready to draw, still behind what is on screen.
+    /// </summary>
+    void PrepareSoon(Sprite sprite) => PrepareAhead(sprite);
 }

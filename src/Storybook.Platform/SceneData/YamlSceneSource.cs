@@ -161,7 +161,7 @@ public sealed class YamlSceneSource : ISceneSource
     /// before it is instantiated; for the templates of a list (pages), whose art is not prepared with the scene.
     /// Never waits: while a load on another thread holds the content, the pictures are made when first drawn.
     /// </summary>
-    public void PrepareArt(SceneObject template)
+    public void PrepareArt(SceneObject template, bool soon)
     {
         if (!Monitor.TryEnter(store.Gate))
         {
@@ -170,7 +170,7 @@ public sealed class YamlSceneSource : ISceneSource
 
         try
         {
-            store.PrepareArt(template);
+            store.PrepareArt(template, soon);
         }
         finally
         {

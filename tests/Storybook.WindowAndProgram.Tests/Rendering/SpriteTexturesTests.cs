@@ -123,6 +123,64 @@ public sealed class SpriteTexturesTests
     }
 
     [WindowFact]
+    public void Pictures_made_ahead_wait_on_disk_and_come_back_into_memory_when_they_show_soon()
+    {
+        using var dir = new TempFolder();
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(dir.File($"p{i}.svg"), Picture.Replace("3366CC", $"33{i:00}CC", StringComparison.Ordinal));
+        }
+
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        var disk = new RasterDiskCache(dir.File("cache"));
+        using var textures = new SpriteTextures(dir.Path, new Log(), disk, workerCount: 1);
+
+        // The next page while this one is read: its pictures are made, and held on disk only.
+        for (var i = 0; i < 3; i++)
+        {
+            textures.RequestAhead(new RasterKey($"p{i}.svg", 1024));
+        }
+
+        for (var i = 0; i < 2000 && textures.RasterCount < 3; i++)
+        {
+            Thread.Sleep(5);
+        }
+
+        textures.Settle(TimeSpan.FromSeconds(10));
+        Assert.Equal(3, textures.RasterCount);
+        Assert.Equal(0, textures.ParkedPixelBytes);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(disk.Has(dir.File($"p{i}.svg"), 1024)));
+
+        // Asked for again ahead, nothing is made again; as the page turns they are read back and wait in memory.
+        textures.RequestAhead(new RasterKey("p0.svg", 1024));
+        for (var i = 0; i < 3; i++)
+        {
+            textures.RequestSoon(new RasterKey($"p{i}.svg", 1024));
+        }
+
+        // Each is over a megabyte (its 1024 × 512 raster less the clear margin).
+        var parked = 0L;
+        for (var i = 0; i < 2000 && parked < 3L << 20; i++)
+        {
+            Thread.Sleep(5);
+            textures.EndFrame();
+            parked = textures.ParkedPixelBytes;
+        }
+
+        Assert.InRange(parked, 3L << 20, 3L * 1024 * 512 * 4 * 3 / 2);
+        Assert.Equal(3, textures.RasterCount);
+
+        // The page shows: each picture is there in its first frame.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(textures.TryGet($"p{i}.svg", 1024, out var tex), $"p{i} was not ready when first drawn");
+            Assert.Equal(1024, tex.FullWidth);
+        }
+
+        Assert.Equal((0, 0L), (textures.Misses, textures.ParkedPixelBytes));
+    }
+
+    [WindowFact]
     public void Sizes_made_ahead_that_the_picture_is_not_drawn_at_are_let_go_once_its_own_size_comes()
     {
         using var dir = new TempFolder();

@@ -16,4 +16,6 @@ public sealed class LatePreparer : IAssetPreparer
     public void Prepare(Sprite sprite) => target?.Prepare(sprite);
 
     public void PrepareAhead(Sprite sprite) => target?.PrepareAhead(sprite);
+
+    public void PrepareSoon(Sprite sprite) => target?.PrepareSoon(sprite);
 }
