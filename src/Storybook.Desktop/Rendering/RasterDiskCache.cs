@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Security.Cryptography;
+using System.Numerics;
 using Svg.Skia;
 
 namespace Storybook.Desktop.Rendering;
@@ -13,7 +13,7 @@ namespace Storybook.Desktop.Rendering;
 /// </summary>
 public sealed class RasterDiskCache(string folder)
 {
-    private const uint Magic = 0x33504253; // "SBP3"
+    private const uint Magic = 0x34504253; // "SBP4"
 
     // Magic, key, then the stored pixels' size, where they lie in the whole raster and its size.
     private const int HeaderSize = 4 + KeySize + 24;
@@ -199,17 +199,63 @@ public sealed class RasterDiskCache(string folder)
         }
     }
 
-    /// <summary>The entry's file and its whole key: a hash of the rasteriser's version, the bucket and the SVG's bytes.</summary>
+    /// <summary>The entry's file and its whole key: a fingerprint of the rasteriser's version, the bucket and the SVG's bytes.</summary>
     private (string File, byte[] Key) EntryFor(string svgPath, int bucket)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(System.Text.Encoding.UTF8.GetBytes(RasteriserVersion + "\n"));
-        Span<byte> size = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(size, bucket);
-        hash.AppendData(size);
-        hash.AppendData(File.ReadAllBytes(svgPath));
-        var key = hash.GetHashAndReset();
+        var version = System.Text.Encoding.UTF8.GetBytes(RasteriserVersion + "\n");
+        var svg = File.ReadAllBytes(svgPath);
+        var input = new byte[version.Length + 4 + svg.Length];
+        version.CopyTo(input, 0);
+        BinaryPrimitives.WriteInt32LittleEndian(input.AsSpan(version.Length), bucket);
+        svg.CopyTo(input, version.Length + 4);
+        var key = Fingerprint(input);
         return (Path.Combine(Folder, $"{Convert.ToHexStringLower(key.AsSpan(0, 16))}-{bucket}.px"), key);
+    }
+
+    // Odd 64-bit constants with well-mixed bits, one per lane.
+    private static readonly ulong[] LaneFactors = [0x9E3779B97F4A7C15, 0xC2B2AE3D27D4EB4F, 0x165667B19E3779F9, 0xD6E8FEB86659FD93];
+
+    /// <summary>
+    /// 32 bytes that tell inputs apart: four 64-bit lanes, each multiplying and rotating every 8 bytes in with
+    /// its own factor, then mixed with each other. Not for security (nobody forges a picture into a local cache),
+    /// and it keeps the system's cryptography library, megabytes of it, out of the program.
+    /// </summary>
+    internal static byte[] Fingerprint(ReadOnlySpan<byte> input)
+    {
+        Span<ulong> lane = [0x243F6A8885A308D3, 0x13198A2E03707344, 0xA4093822299F31D0, 0x082EFA98EC4E6C89];
+        var i = 0;
+        for (; i + 8 <= input.Length; i += 8)
+        {
+            var word = BinaryPrimitives.ReadUInt64LittleEndian(input[i..]);
+            for (var k = 0; k < 4; k++)
+            {
+                lane[k] = BitOperations.RotateLeft((lane[k] ^ word) * LaneFactors[k], 27 + (k * 6));
+            }
+        }
+
+        // The tail, and the length, so inputs that differ only by trailing zero bytes differ.
+        Span<byte> tail = stackalloc byte[8];
+        tail.Clear();
+        input[i..].CopyTo(tail);
+        var last = BinaryPrimitives.ReadUInt64LittleEndian(tail);
+        var key = new byte[KeySize];
+        for (var k = 0; k < 4; k++)
+        {
+            lane[k] = BitOperations.RotateLeft((lane[k] ^ last) * LaneFactors[k], 27 + (k * 6)) ^ (ulong)input.Length;
+        }
+
+        for (var k = 0; k < 4; k++)
+        {
+            var h = lane[k] + BitOperations.RotateLeft(lane[(k + 1) % 4], 17) + BitOperations.RotateLeft(lane[(k + 2) % 4], 41);
+            h ^= h >> 33;
+            h *= 0xFF51AFD7ED558CCD;
+            h ^= h >> 33;
+            h *= 0xC4CEB9FE1A85EC53;
+            h ^= h >> 33;
+            BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(k * 8), h);
+        }
+
+        return key;
     }
 
     private static void TryDelete(string file)

@@ -111,6 +111,33 @@ public sealed class RasterTests
         Assert.Equal(bucket, SpriteTextures.BucketFor(pixels));
 
     [Fact]
+    public void Cache_keys_of_inputs_a_bit_or_a_zero_byte_apart_all_differ()
+    {
+        var sample = System.Text.Encoding.UTF8.GetBytes("2;Svg.Skia 3.0;SkiaSharp 3.116\n<svg viewBox=\"0 0 10 10\"><rect width=\"4\"/></svg>");
+        var inputs = new List<byte[]> { sample };
+        for (var bit = 0; bit < sample.Length * 8; bit++)
+        {
+            var flipped = (byte[])sample.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            inputs.Add(flipped);
+        }
+
+        for (var zeros = 0; zeros <= 40; zeros++)
+        {
+            inputs.Add(new byte[zeros]);
+            inputs.Add([.. sample, .. new byte[zeros + 1]]);
+        }
+
+        var keys = inputs.Select(i => Convert.ToHexString(RasterDiskCache.Fingerprint(i))).ToList();
+        Assert.Equal(inputs.Count, keys.Distinct().Count());
+        Assert.Equal(keys[0], Convert.ToHexString(RasterDiskCache.Fingerprint((byte[])sample.Clone())));
+
+        // Each half of a key differs between neighbours too (the file name holds the first 16 bytes).
+        Assert.Equal(inputs.Count, keys.Select(k => k[..32]).Distinct().Count());
+        Assert.Equal(inputs.Count, keys.Select(k => k[32..]).Distinct().Count());
+    }
+
+    [Fact]
     public void The_disk_cache_returns_what_was_written_and_drops_what_is_damaged()
     {
         using var dir = new TempFolder();
