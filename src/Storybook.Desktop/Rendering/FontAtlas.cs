@@ -5,6 +5,8 @@ namespace Storybook.Desktop.Rendering;
 /// <summary>
 /// One face of the font, rasterised once at a large size with mipmaps so every on-screen size is drawn by
 /// scaling down with trilinear filtering. Glyph metrics are copied into managed arrays for allocation-free layout.
+/// The atlas holds coverage only, one byte a texel, read as white with that alpha: half of raylib's grey and
+/// alpha atlas, whose grey is white throughout.
 /// </summary>
 public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
 {
@@ -98,6 +100,10 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
 
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, GlyphPadding, 0);
+            if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
+            {
+                KeepAlpha(&atlas);
+            }
 
             // The mipmaps are made here, off the main thread: a software GL driver takes a tenth of a second over them there.
             Raylib.ImageMipmaps(&atlas);
@@ -105,12 +111,79 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
         }
     }
 
+    /// <summary>A grey and alpha image as its alpha alone (a single-channel image).</summary>
+    private static void KeepAlpha(Image* image)
+    {
+        var n = image->Width * image->Height;
+        var from = (byte*)image->Data;
+        var to = (byte*)Raylib.MemAlloc((uint)n);
+        for (var i = 0; i < n; i++)
+        {
+            to[i] = from[(2 * i) + 1];
+        }
+
+        Raylib.MemFree(image->Data);
+        image->Data = to;
+        image->Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    /// <summary>A single-channel image (all its mipmaps) as grey and alpha, white throughout.</summary>
+    private static void AsGreyAndAlpha(Image* image)
+    {
+        // A byte a texel, level after level, each half the one before (at least 1).
+        var n = image->Width * image->Height;
+        for (int level = 1, w = image->Width, h = image->Height; level < image->Mipmaps; level++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            n += w * h;
+        }
+
+        var from = (byte*)image->Data;
+        var to = (byte*)Raylib.MemAlloc((uint)(2 * n));
+        for (var i = 0; i < n; i++)
+        {
+            to[2 * i] = 255;
+            to[(2 * i) + 1] = from[i];
+        }
+
+        Raylib.MemFree(image->Data);
+        image->Data = to;
+        image->Format = PixelFormat.UncompressedGrayAlpha;
+    }
+
     /// <summary>The half that needs the window: the atlas becomes a texture. Main thread.</summary>
-    public static FontAtlas? Finish(Face? face)
+    public static FontAtlas? Finish(Face? face) => Finish(face, coverageOnly: true);
+
+    /// <param name="coverageOnly">false: the atlas as raylib makes it, grey and alpha (to compare)</param>
+    internal static FontAtlas? Finish(Face? face, bool coverageOnly)
     {
         if (face == null)
         {
             return null;
+        }
+
+        var image = face.Atlas;
+        var texture = default(Texture2D);
+        if (image.Format == PixelFormat.UncompressedGrayscale && coverageOnly)
+        {
+            texture = Raylib.LoadTextureFromImage(image);
+            if (!CoverageSwizzle.Apply(texture.Id))
+            {
+                Raylib.UnloadTexture(texture);
+                texture = default;
+            }
+        }
+
+        if (texture.Id == 0)
+        {
+            // Without a way to read the one channel as alpha, raylib's own layout.
+            if (image.Format == PixelFormat.UncompressedGrayscale)
+            {
+                AsGreyAndAlpha(&image);
+            }
+
+            texture = Raylib.LoadTextureFromImage(image);
         }
 
         var f = new Font
@@ -120,9 +193,9 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = face.Glyphs,
             Recs = face.Recs,
-            Texture = Raylib.LoadTextureFromImage(face.Atlas),
+            Texture = texture,
         };
-        Raylib.UnloadImage(face.Atlas);
+        Raylib.UnloadImage(image);
         if (!Raylib.IsFontValid(f) || f.GlyphCount < Codepoints().Length / 2)
         {
             Raylib.UnloadFont(f);

@@ -122,6 +122,24 @@ public sealed class SpriteTextures : IDisposable
         return (count, bytes);
     }
 
+    /// <summary>Bytes of the textures held that were not drawn in the last <paramref name="frames"/> frames (for the benchmark).</summary>
+    public long HeldUndrawnBytes(int frames)
+    {
+        long bytes = 0;
+        foreach (var e in entries.Values)
+        {
+            for (var i = 0; i < e.Count; i++)
+            {
+                if (frame - e.Variants[i].LastUsed > frames)
+                {
+                    bytes += (long)e.Variants[i].Picture.Texture.Width * e.Variants[i].Picture.Texture.Height * 4;
+                }
+            }
+        }
+
+        return bytes;
+    }
+
     /// <summary>
     /// The texture to draw a picture with when its longer edge covers <paramref name="longEdgePixels"/> on screen
     /// (it may hold only the part of the picture with something visible in it).

@@ -177,7 +177,7 @@ public static class BenchModes
             {
                 most = now;
                 var (t, b) = s.Renderer.Textures.Held();
-                atMost = string.Create(C, $"{now:0} MB resident on page {reported + 1} at {s.Run.World.Clock.Time:0} simulated s: {ProcessFigures.Breakdown()}; {t} textures of {b / 1048576.0:0} MB, {s.Renderer.Textures.ParkedPixelBytes / 1048576.0:0} MB of pixels waiting, {s.Renderer.Textures.PooledPixelBytes / 1048576.0:0} MB kept for reuse");
+                atMost = string.Create(C, $"{now:0} MB resident on page {reported + 1} at {s.Run.World.Clock.Time:0} simulated s: {ProcessFigures.Breakdown()}; {t} textures of {b / 1048576.0:0} MB ({s.Renderer.Textures.HeldUndrawnBytes(60) / 1048576.0:0} MB of them not drawn for a second), {s.Renderer.Textures.ParkedPixelBytes / 1048576.0:0} MB of pixels waiting, {s.Renderer.Textures.PooledPixelBytes / 1048576.0:0} MB kept for reuse");
             }
 
             var text = pages.ToString();

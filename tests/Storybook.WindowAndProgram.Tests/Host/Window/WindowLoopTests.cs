@@ -258,4 +258,52 @@ public sealed class WindowLoopTests
 
         Assert.True(atlas.Has(0x2019));
     }
+
+    [WindowFact]
+    public void Text_from_the_one_channel_atlas_is_the_same_pixels_as_from_a_grey_and_alpha_one()
+    {
+        var path = Path.Combine(Repository.Content, "fonts", "Andika-Bold.ttf");
+        using var dir = new TempFolder();
+        using var window = AppWindow.Open(null, vsync: false, null, 480, 320);
+        using var coverage = FontAtlas.Finish(FontAtlas.Prepare(path), coverageOnly: true)!;
+        using var greyAlpha = FontAtlas.Finish(FontAtlas.Prepare(path), coverageOnly: false)!;
+        Assert.Equal(PixelFormat.UncompressedGrayscale, coverage.Texture.Format);
+        Assert.Equal(PixelFormat.UncompressedGrayAlpha, greyAlpha.Texture.Format);
+        Assert.Equal(greyAlpha.Texture.Mipmaps, coverage.Texture.Mipmaps);
+
+        byte[] Drawn(FontAtlas atlas, string name)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(40, 90, 160, 255));
+            var t = atlas.Texture;
+
+            // Glyphs from near their atlas size (the two largest levels blended) down to small print.
+            foreach (var (scale, x, y, tint) in new[] { (0.9f, 0, 0, Color.White), (0.45f, 0, 150, Color.Yellow), (0.2f, 240, 150, new Color(200, 30, 60, 255)), (0.07f, 240, 250, Color.Black) })
+            {
+                var source = new Rectangle(0, 0, 520, 160);
+                Raylib.DrawTexturePro(t, source, new Rectangle(x, y, source.Width * scale, source.Height * scale), System.Numerics.Vector2.Zero, 0, tint);
+            }
+
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(240, 0, 240, 120), System.Numerics.Vector2.Zero, 0, new Color(255, 255, 255, 160));
+            Raylib.EndDrawing();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, dir.File(name));
+            Raylib.UnloadImage(image);
+            using var bitmap = SKBitmap.Decode(dir.File(name));
+            return bitmap.Bytes;
+        }
+
+        var expected = Drawn(greyAlpha, "grey-alpha.png");
+        var actual = Drawn(coverage, "coverage.png");
+        Assert.True(expected.AsSpan().SequenceEqual(actual), "text from the one-channel atlas differs");
+
+        // The glyphs cover thousands of pixels of the background.
+        var background = 0;
+        for (var i = 0; i + 3 < actual.Length; i += 4)
+        {
+            background += actual[i + 3] == 255 && actual[i] == 160 && actual[i + 1] == 90 && actual[i + 2] == 40 ? 1 : 0;
+        }
+
+        Assert.InRange(actual.Length / 4 - background, 5000, actual.Length / 4 * 9 / 10);
+    }
 }
