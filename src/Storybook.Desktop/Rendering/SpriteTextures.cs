@@ -122,6 +122,22 @@ public sealed class SpriteTextures : IDisposable
         return (count, bytes);
     }
 
+    /// <summary>The <paramref name="count"/> largest textures held, as "picture W×H (of the whole picture's W×H)" (for the benchmark).</summary>
+    public string Largest(int count)
+    {
+        var all = new List<(long Bytes, string Text)>();
+        foreach (var (path, e) in entries)
+        {
+            for (var i = 0; i < e.Count; i++)
+            {
+                var p = e.Variants[i].Picture;
+                all.Add(((long)p.Texture.Width * p.Texture.Height * 4, $"{path} {p.Texture.Width}x{p.Texture.Height} (of {p.FullWidth}x{p.FullHeight}, drawn {frame - e.Variants[i].LastUsed} frames ago)"));
+            }
+        }
+
+        return string.Join("; ", all.OrderByDescending(a => a.Bytes).Take(count).Select(a => a.Text));
+    }
+
     /// <summary>Bytes of the textures held that were not drawn in the last <paramref name="frames"/> frames (for the benchmark).</summary>
     public long HeldUndrawnBytes(int frames)
     {

@@ -168,6 +168,7 @@ public static class BenchModes
         var reported = 0;
         var most = 0.0;
         var atMost = "";
+        var largest = "";
         while (driver.ExitCode == null && Stopwatch.GetElapsedTime(t0).TotalMinutes < 30)
         {
             loop.Frame();
@@ -177,6 +178,7 @@ public static class BenchModes
             {
                 most = now;
                 var (t, b) = s.Renderer.Textures.Held();
+                largest = s.Renderer.Textures.Largest(8);
                 atMost = string.Create(C, $"{now:0} MB resident on page {reported + 1} at {s.Run.World.Clock.Time:0} simulated s: {ProcessFigures.Breakdown()}; {t} textures of {b / 1048576.0:0} MB ({s.Renderer.Textures.HeldUndrawnBytes(60) / 1048576.0:0} MB of them not drawn for a second), {s.Renderer.Textures.ParkedPixelBytes / 1048576.0:0} MB of pixels waiting, {s.Renderer.Textures.PooledPixelBytes / 1048576.0:0} MB kept for reuse");
             }
 
@@ -202,6 +204,7 @@ public static class BenchModes
         Console.WriteLine(string.Create(C, $"story: exit {driver.ExitCode?.ToString(C) ?? "none (30 min passed)"}, {s.Run.World.Clock.Time:0} simulated s in {Stopwatch.GetElapsedTime(t0).TotalSeconds:0} s"));
         Console.WriteLine(string.Create(C, $"peak memory: {peak:0} MB over the story ({throughPage4:0} MB through page 4); bare window {bare:0} MB; ratio {peak / bare:0.00}x"));
         Console.WriteLine($"most resident between frames: {atMost}");
+        Console.WriteLine($"largest textures then: {largest}");
         Console.WriteLine($"bare window: {bareBreakdown}{LoadAverage()}");
         return 0;
     }
