@@ -163,6 +163,8 @@ public static class BenchModes
         var loop = s.Loop(fixedStep: true);
         loop.Settle(TimeSpan.FromSeconds(10));
         var t0 = Stopwatch.GetTimestamp();
+        int[] gcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        var pausedBefore = GC.GetTotalPauseDuration().TotalMilliseconds;
         var seen = 0;
         var throughPage4 = 0.0;
         var reported = 0;
@@ -202,7 +204,7 @@ public static class BenchModes
 
         var peak = ProcessFigures.PeakMb();
         Console.WriteLine(string.Create(C, $"story: exit {driver.ExitCode?.ToString(C) ?? "none (30 min passed)"}, {s.Run.World.Clock.Time:0} simulated s in {Stopwatch.GetElapsedTime(t0).TotalSeconds:0} s"));
-        Console.WriteLine(string.Create(C, $"peak memory: {peak:0} MB over the story ({throughPage4:0} MB through page 4); bare window {bare:0} MB; ratio {peak / bare:0.00}x"));
+        Console.WriteLine(string.Create(C, $"peak memory: {peak:0} MB over the story ({throughPage4:0} MB through page 4); bare window {bare:0} MB; ratio {peak / bare:0.00}x; collections {GC.CollectionCount(0) - gcBefore[0]}, {GC.CollectionCount(1) - gcBefore[1]}, {GC.CollectionCount(2) - gcBefore[2]} of generations 0, 1, 2 ({GC.GetTotalPauseDuration().TotalMilliseconds - pausedBefore:0} ms paused)"));
         Console.WriteLine($"most resident between frames: {atMost}");
         Console.WriteLine($"largest textures then: {largest}");
         Console.WriteLine($"bare window: {bareBreakdown}{LoadAverage()}");
