@@ -9,14 +9,17 @@ namespace Storybook.Desktop.Rendering;
 /// Finished rasterisations kept on disk between runs, so a second start does not rasterise again. An entry is
 /// keyed by the SVG's bytes, the size bucket and the rasteriser's version, and carries that whole key in its
 /// header: a file from another picture, size or version (copied in, left by an older program, a name that
-/// collides) is a miss and is made again. Anything unreadable is treated as a miss and removed.
+/// collides) is a miss and is made again. The compressed part repeats the header's sizes before the pixels and
+/// ends in zlib's checksum of both, read every time, so a damaged byte anywhere is a miss too, never other pixels
+/// or pixels put elsewhere. Anything unreadable is treated as a miss and removed.
 /// </summary>
 public sealed class RasterDiskCache(string folder)
 {
-    private const uint Magic = 0x34504253; // "SBP4"
+    private const uint Magic = 0x35504253; // "SBP5"
 
-    // Magic, key, then the stored pixels' size, where they lie in the whole raster and its size.
-    private const int HeaderSize = 4 + KeySize + 24;
+    // Magic, key, then the stored pixels' size, where they lie in the whole raster and its size (the geometry).
+    private const int HeaderSize = 4 + KeySize + GeometrySize;
+    private const int GeometrySize = 24;
     private const int KeySize = 32;
     private const long MaxBytes = 256L << 20;
 
@@ -94,7 +97,21 @@ public sealed class RasterDiskCache(string folder)
             pixels = pool?.Rent(w * h * 4) ?? new PixelBuffer(w * h * 4);
             using (var z = new ZLibStream(s, CompressionMode.Decompress))
             {
+                Span<byte> geometry = stackalloc byte[GeometrySize];
+                z.ReadExactly(geometry);
+                if (!geometry.SequenceEqual(header[(4 + KeySize)..]))
+                {
+                    throw new InvalidDataException("the sizes do not match the header's");
+                }
+
                 z.ReadExactly(pixels.Span[..(w * h * 4)]);
+
+                // Reading on to the end checks zlib's checksum of what came before.
+                Span<byte> more = stackalloc byte[1];
+                if (z.Read(more) != 0)
+                {
+                    throw new InvalidDataException("more pixels than the header says");
+                }
             }
 
             return new RasterImage(w, h, pixels) { Left = left, Top = top, FullWidth = fullW, FullHeight = fullH };
@@ -145,6 +162,7 @@ public sealed class RasterDiskCache(string folder)
                 BinaryPrimitives.WriteInt32LittleEndian(header[(24 + KeySize)..], image.FullHeight);
                 s.Write(header);
                 using var z = new ZLibStream(s, CompressionLevel.Fastest);
+                z.Write(header[(4 + KeySize)..]);
                 z.Write(image.Data);
             }
 

@@ -170,6 +170,40 @@ public sealed class RasterTests
         Assert.Empty(Directory.GetFiles(dir.File("cache")));
     }
 
+    [Fact]
+    public void A_damaged_byte_anywhere_in_a_disk_entry_gives_a_miss_never_other_pixels()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("half.svg"), HalfRed);
+        var cache = new RasterDiskCache(dir.File("cache"));
+        var img = RasterCrop.ToVisible(SvgRasterizer.Rasterize(dir.File("half.svg"), 64, out _)!);
+        cache.Write(dir.File("half.svg"), 64, img);
+        var file = Assert.Single(Directory.GetFiles(dir.File("cache")));
+        var whole = File.ReadAllBytes(file);
+        var served = 0;
+        for (var at = 0; at < whole.Length; at++)
+        {
+            // The same file with one byte damaged: in the header, the sizes, the pixels or the checksum.
+            var damaged = (byte[])whole.Clone();
+            damaged[at] ^= 0x10;
+            File.WriteAllBytes(file, damaged);
+            var back = cache.TryRead(dir.File("half.svg"), 64);
+            if (back != null)
+            {
+                served++;
+                Assert.Equal((img.Width, img.Height, img.Left, img.Top, img.FullWidth, img.FullHeight), (back.Width, back.Height, back.Left, back.Top, back.FullWidth, back.FullHeight));
+                Assert.Equal(img.Data.ToArray(), back.Data.ToArray());
+            }
+            else
+            {
+                Assert.False(File.Exists(file), $"a damaged entry (byte {at}) was kept");
+            }
+        }
+
+        // A flip the decoder never reads (a code length of a symbol these pixels never use) still gives them.
+        Assert.InRange(served, 0, whole.Length / 20);
+    }
+
     [Theory]
     [InlineData("another picture's entry copied under this one's name")]
     [InlineData("an entry whose key is not this picture's (another rasteriser version)")]
