@@ -181,6 +181,63 @@ public sealed class SpriteTexturesTests
     }
 
     [WindowFact]
+    public void Pictures_made_ahead_whose_disk_entries_went_or_were_damaged_are_made_again_as_the_page_turns()
+    {
+        using var dir = new TempFolder();
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(dir.File($"p{i}.svg"), Picture.Replace("3366CC", $"33{i:00}CC", StringComparison.Ordinal));
+        }
+
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        var disk = new RasterDiskCache(dir.File("cache"));
+        var log = new Log(keepLines: true);
+        using var textures = new SpriteTextures(dir.Path, log, disk, workerCount: 1);
+        for (var i = 0; i < 3; i++)
+        {
+            textures.RequestAhead(new RasterKey($"p{i}.svg", 1024));
+        }
+
+        for (var i = 0; i < 2000 && textures.RasterCount < 3; i++)
+        {
+            Thread.Sleep(5);
+        }
+
+        textures.Settle(TimeSpan.FromSeconds(10));
+        Assert.Equal(0, textures.ParkedPixelBytes);
+
+        // While the page is read, one entry is removed (the cache cleared) and one cut short (a full disk).
+        var entries = Directory.GetFiles(dir.File("cache"));
+        Assert.Equal(3, entries.Length);
+        File.Delete(entries[0]);
+        File.WriteAllBytes(entries[1], File.ReadAllBytes(entries[1])[..200]);
+
+        for (var i = 0; i < 3; i++)
+        {
+            textures.RequestSoon(new RasterKey($"p{i}.svg", 1024));
+        }
+
+        // Each waits as a megabyte and a half (its 1024 × 512 raster less the clear margin): all three, over 4 MB.
+        for (var i = 0; i < 2000 && textures.ParkedPixelBytes < 4L << 20; i++)
+        {
+            Thread.Sleep(5);
+            textures.EndFrame();
+        }
+
+        // The two are made again, the third read back; each is there whole in its first frame, nothing failed.
+        Assert.Equal(5, textures.RasterCount);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(textures.TryGet($"p{i}.svg", 1024, out var tex), $"p{i} was not ready when first drawn");
+            Assert.Equal((1024, 512), (tex.FullWidth, tex.FullHeight));
+        }
+
+        Assert.Equal(0, textures.Misses);
+        Assert.Empty(log.Lines);
+        Assert.Equal(3, Directory.GetFiles(dir.File("cache"), "*.px").Length);
+    }
+
+    [WindowFact]
     public void Sizes_made_ahead_that_the_picture_is_not_drawn_at_are_let_go_once_its_own_size_comes()
     {
         using var dir = new TempFolder();
