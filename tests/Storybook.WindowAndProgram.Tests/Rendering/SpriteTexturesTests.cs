@@ -158,16 +158,16 @@ public sealed class SpriteTexturesTests
             textures.RequestSoon(new RasterKey($"p{i}.svg", 1024));
         }
 
-        // Each is over a megabyte (its 1024 × 512 raster less the clear margin).
+        // Each is a megabyte and a half (its 1024 × 512 raster less the clear margin): two already pass 3 MB.
         var parked = 0L;
-        for (var i = 0; i < 2000 && parked < 3L << 20; i++)
+        for (var i = 0; i < 2000 && parked < 4L << 20; i++)
         {
             Thread.Sleep(5);
             textures.EndFrame();
             parked = textures.ParkedPixelBytes;
         }
 
-        Assert.InRange(parked, 3L << 20, 3L * 1024 * 512 * 4 * 3 / 2);
+        Assert.InRange(parked, 4L << 20, 3L * 1024 * 512 * 4 * 3 / 2);
         Assert.Equal(3, textures.RasterCount);
 
         // The page shows: each picture is there in its first frame.
