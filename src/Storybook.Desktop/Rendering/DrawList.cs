@@ -174,29 +174,6 @@ public sealed class DrawList
         }
     }
 
-    /// <summary>
-    /// Whether this frame would look as <paramref name="other"/> does: the same quads of the same textures in the
-    /// same order, each corner within <paramref name="tolerance"/> window pixels of its place there and each colour
-    /// channel within one step. A picture moved by a small part of a pixel changes a few edge pixels by a shade.
-    /// </summary>
-    public bool LooksLike(ReadOnlySpan<Quad> other, float tolerance)
-    {
-        if (other.Length != Count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < Count; i++)
-        {
-            if (!Looks(in quads[i], in other[i], tolerance))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
     private static bool Looks(in Quad a, in Quad b, float tolerance) =>
         a.Texture == b.Texture && a.Clip == b.Clip && a.Flags == b.Flags
         && a.T0 == b.T0 && a.T1 == b.T1 && a.T2 == b.T2 && a.T3 == b.T3

@@ -74,9 +74,8 @@ public sealed class DrawListTests
         { "another picture in the same place", 4, 50, 50, new Color(255, 255, 255, 255), false },
     };
 
-    [Theory]
-    [MemberData(nameof(Nearly))]
-    public void A_frame_looks_like_the_one_shown_only_while_each_picture_is_within_the_tolerance(string what, uint tex, float x, float y, Color color, bool looksLike)
+    /// <summary>Whether a frame of the background and one picture comes out the same as the one shown once snapped to it.</summary>
+    private static bool SnapsBack(uint tex, float x, float y, Color color, float tolerance)
     {
         var shown = new DrawList();
         var next = new DrawList();
@@ -88,10 +87,18 @@ public sealed class DrawListTests
 
         Rect(shown, 3, false, 50, 50, 10, 10, new Color(255, 255, 255, 255));
         Rect(next, tex, false, x, y, 10, 10, color);
-        Assert.True(next.LooksLike(shown.Items, FrameComposer.StillWithin) == looksLike, what);
+        next.SnapTo(shown.Items, tolerance);
+        return next.SamePrefix(shown.Items) == next.Count;
+    }
+
+    [Theory]
+    [MemberData(nameof(Nearly))]
+    public void A_picture_within_the_tolerance_of_its_place_on_screen_is_put_back_there_and_one_beyond_it_is_not(string what, uint tex, float x, float y, Color color, bool snapped)
+    {
+        Assert.True(SnapsBack(tex, x, y, color, FrameComposer.StillWithin) == snapped, what);
         if (x != 50 || y != 50)
         {
-            Assert.False(next.LooksLike(shown.Items, 0), what + ", with no tolerance");
+            Assert.False(SnapsBack(tex, x, y, color, 0), what + ", with no tolerance");
         }
     }
 
@@ -112,17 +119,17 @@ public sealed class DrawListTests
     }
 
     [Fact]
-    public void A_frame_with_a_picture_more_or_less_never_looks_like_the_one_shown()
+    public void A_frame_with_a_picture_more_or_less_is_not_snapped_to_the_one_shown()
     {
         var shown = new DrawList();
         var next = new DrawList();
         shown.Begin(White);
         next.Begin(White);
-        Rect(shown, 1, true, 0, 0, 640, 360);
-        Rect(next, 1, true, 0, 0, 640, 360);
-        Rect(next, 2, false, 0, 0, 1, 1, new Color(255, 255, 255, 1));
-        Assert.False(next.LooksLike(shown.Items, FrameComposer.StillWithin));
-        Assert.False(shown.LooksLike(next.Items, FrameComposer.StillWithin));
+        Rect(shown, 2, false, 50, 50, 10, 10);
+        Rect(next, 2, false, 50.1f, 50, 10, 10);
+        Rect(next, 3, false, 0, 0, 1, 1, new Color(255, 255, 255, 1));
+        next.SnapTo(shown.Items, FrameComposer.StillWithin);
+        Assert.Equal(50.1f, next.Items[0].P0.X);
     }
 
     public static TheoryData<string, float, float, float, float, int, bool> Windows => new()
