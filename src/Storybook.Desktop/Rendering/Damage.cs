@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Storybook.Desktop.Rendering;
 
 /// <summary>
@@ -74,7 +72,7 @@ public sealed class Damage
         else
         {
             // Quads came or went: everything between the same bottom and the same top may have changed.
-            var prefix = MemoryMarshal.AsBytes(shown).CommonPrefixLength(MemoryMarshal.AsBytes(next)) / Marshal.SizeOf<DrawList.Quad>();
+            var prefix = DrawList.SamePrefix(shown, next);
             var suffix = 0;
             var most = Math.Min(shown.Length, next.Length) - prefix;
             while (suffix < most && Same(in shown[shown.Length - 1 - suffix], in next[next.Length - 1 - suffix]))
@@ -100,7 +98,7 @@ public sealed class Damage
     }
 
     private static bool Same(in DrawList.Quad a, in DrawList.Quad b) =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<DrawList.Quad>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<DrawList.Quad>(in b)));
+        DrawList.SamePrefix(new ReadOnlySpan<DrawList.Quad>(in a), new ReadOnlySpan<DrawList.Quad>(in b)) == 1;
 
     private void Add(in DrawList.Quad q)
     {

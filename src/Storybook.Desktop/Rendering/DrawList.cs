@@ -26,8 +26,11 @@ public sealed class DrawList
     /// <summary>Whether quads at one texel a pixel are sampled without filtering (off: all filtered, to compare).</summary>
     public bool SamplesExactTexels { get; set; } = true;
 
-    /// <summary>Quads of the last frame drawn without filtering.</summary>
+    /// <summary>Quads drawn without filtering since <see cref="CountAfresh"/> (a frame shown, in all its parts).</summary>
     public int ExactQuads { get; private set; }
+
+    /// <summary>Starts the count of <see cref="ExactQuads"/> again.</summary>
+    public void CountAfresh() => ExactQuads = 0;
 
     public Color ClearColor { get; private set; }
 
@@ -150,8 +153,11 @@ public sealed class DrawList
     }
 
     /// <summary>How many quads from the bottom are the same as in <paramref name="other"/>.</summary>
-    public int SamePrefix(ReadOnlySpan<Quad> other) =>
-        MemoryMarshal.AsBytes(Items).CommonPrefixLength(MemoryMarshal.AsBytes(other)) / Marshal.SizeOf<Quad>();
+    public int SamePrefix(ReadOnlySpan<Quad> other) => SamePrefix(Items, other);
+
+    /// <summary>How many quads from the bottom of <paramref name="a"/> and <paramref name="b"/> are the same.</summary>
+    public static int SamePrefix(ReadOnlySpan<Quad> a, ReadOnlySpan<Quad> b) =>
+        MemoryMarshal.AsBytes(a).CommonPrefixLength(MemoryMarshal.AsBytes(b)) / Marshal.SizeOf<Quad>();
 
     /// <summary>
     /// Puts each quad that lies within <paramref name="tolerance"/> pixels of its place in <paramref name="shown"/>
@@ -225,7 +231,6 @@ public sealed class DrawList
         var current = new Rect(0, 0, NoClip, 0);
         var cut = within.W != NoClip;
         var wb = new Bounds(within.X, within.Y, within.X + within.W, within.Y + within.H);
-        ExactQuads = 0;
         for (var i = from; i < to; i++)
         {
             ref readonly var q = ref quads[i];

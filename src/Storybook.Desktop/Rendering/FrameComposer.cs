@@ -85,6 +85,7 @@ public sealed class FrameComposer : IDisposable
     /// </param>
     public void Show(DrawList list, long epoch, int width, int height, bool compose, bool partial = false)
     {
+        list.CountAfresh();
         var sameBase = shownCount >= 0 && shownEpoch == epoch && shownSize == (width, height) && Same(shownClear, list.ClearColor);
         if (partial && sameBase)
         {
