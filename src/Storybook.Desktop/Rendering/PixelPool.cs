@@ -8,8 +8,9 @@ namespace Storybook.Desktop.Rendering;
 /// </summary>
 public sealed class PixelPool(long maxKeptBytes = PixelPool.DefaultKeptBytes)
 {
-    // Enough for a full-screen background and a few characters between two uploads.
-    public const long DefaultKeptBytes = 16L << 20;
+    // A few characters' buffers between two uploads. A background's megabytes go back to the system at once: asking
+    // for them again costs far less than rasterising them, and kept they would sit through the page turn's peak.
+    public const long DefaultKeptBytes = 4L << 20;
 
     private readonly List<PixelBuffer> kept = [];
     private long keptBytes;

@@ -24,6 +24,15 @@ public sealed class SpriteTextures : IDisposable
 
     private const int EvictAfterFrames = 600;
 
+    // A texture this big (a background) not drawn for a second goes sooner: it is mostly the page before's, and
+    // holding it while the next page's are made is what sets the memory's peak.
+    private const long BigBytes = 4L << 20;
+    private const int BigEvictAfterFrames = 60;
+
+    // How often textures are looked over for eviction, and the pool for being idle.
+    private const int EvictEvery = 30;
+    private const int PoolIdleEvery = 120;
+
     /// <summary>Frames a picture's size must stay the same before its exact size is asked for.</summary>
     public const int SettleFrames = 12;
 
@@ -105,6 +114,12 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Pixel bytes held for pictures not drawn yet.</summary>
     public long ParkedPixelBytes => workers.ParkedBytes;
 
+    /// <summary>
+    /// With a disk cache, pixels of a picture not drawn for this long wait there instead (a size guessed before it
+    /// was drawn, or a picture that shows much later).
+    /// </summary>
+    internal TimeSpan ParkedFor { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Textures held now, and their bytes (on the GPU, or in this process under software GL).</summary>
     public (int Count, long Bytes) Held()
     {
@@ -172,7 +187,8 @@ public sealed class SpriteTextures : IDisposable
         }
 
         var exact = BucketFor(longEdgePixels);
-        var moving = frame - e.ChangedFrame < SettleFrames;
+        // A size not asked for in the frame before is a change seen now, not a frame late.
+        var moving = frame - e.ChangedFrame < SettleFrames || (e.ExactBefore != 0 && !SizeSet.Has(e.ExactBefore, exact));
         var want = moving ? RungFor(exact) : exact;
         if (e.AskedFrame != frame)
         {
@@ -334,7 +350,13 @@ public sealed class SpriteTextures : IDisposable
         {
             if (e.ExactNow != e.ExactBefore)
             {
-                e.ChangedFrame = frame;
+                // Coming into view is not a change of size: a new page's backgrounds would be made again a rung
+                // larger, and both sizes held for seconds.
+                if (e.ExactBefore != 0)
+                {
+                    e.ChangedFrame = frame;
+                }
+
                 e.ExactBefore = e.ExactNow;
             }
 
@@ -395,7 +417,7 @@ public sealed class SpriteTextures : IDisposable
             n++;
         }
 
-        if (frame % 120 == 0)
+        if (frame % EvictEvery == 0)
         {
             Evict();
         }
@@ -514,14 +536,19 @@ public sealed class SpriteTextures : IDisposable
 
     private void Evict()
     {
-        // Buffers kept for reuse go once nothing has been rasterised for a while (a page being read).
-        var made = workers.RasterCount + workers.Pending;
-        if (made == madeAtEvict && workers.Pending == 0)
+        workers.LetGoParkedOlderThan(ParkedFor);
+        if (frame % PoolIdleEvery == 0)
         {
-            pool.Clear();
+            // Buffers kept for reuse go once nothing has been rasterised for a while (a page being read).
+            var made = workers.RasterCount + workers.Pending;
+            if (made == madeAtEvict && workers.Pending == 0)
+            {
+                pool.Clear();
+            }
+
+            madeAtEvict = made;
         }
 
-        madeAtEvict = made;
         evictScratch.Clear();
         foreach (var (path, e) in entries)
         {
@@ -535,7 +562,8 @@ public sealed class SpriteTextures : IDisposable
             for (var i = e.Count - 1; i >= 0; i--)
             {
                 var v = e.Variants[i];
-                if (frame - v.LastUsed > EvictAfterFrames || (exactNow && frame - v.LastExact > StandInFrames))
+                var after = (long)v.Picture.Texture.Width * v.Picture.Texture.Height * 4 >= BigBytes ? BigEvictAfterFrames : EvictAfterFrames;
+                if (frame - v.LastUsed > after || (exactNow && frame - v.LastExact > StandInFrames))
                 {
                     Drop(e, path, i);
                 }

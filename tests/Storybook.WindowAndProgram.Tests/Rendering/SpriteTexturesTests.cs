@@ -48,6 +48,103 @@ public sealed class SpriteTexturesTests
     }
 
     [WindowFact]
+    public void A_picture_coming_into_view_is_made_at_its_own_size_alone()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("p.svg"), Picture);
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
+
+        // A new page's background at 1100 px: its size is 1120, a size on the way to it would be 1536.
+        for (var f = 0; f < SpriteTextures.SettleFrames * 3; f++)
+        {
+            textures.TryGet("p.svg", 1100, out _);
+            textures.EndFrame();
+            textures.Settle(TimeSpan.FromSeconds(10));
+        }
+
+        Assert.True(textures.TryGet("p.svg", 1100, out var tex));
+        Assert.Equal(1120, tex.FullWidth);
+        Assert.Equal((1, 1), (textures.RasterCount, textures.Held().Count));
+    }
+
+    [WindowFact]
+    public void A_background_not_drawn_for_a_second_goes_while_small_pictures_linger()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("big.svg"), Picture);
+        File.WriteAllText(dir.File("small.svg"), Picture.Replace("3366CC", "CC6633", StringComparison.Ordinal));
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
+        for (var f = 0; f < 2000 && textures.Held().Count < 2; f++)
+        {
+            textures.TryGet("big.svg", 2048, out _);
+            textures.TryGet("small.svg", 256, out _);
+            textures.EndFrame();
+            Thread.Sleep(2);
+        }
+
+        // The big one is about 6 MB (2048 × 1024 less its clear margin).
+        Assert.Equal(2, textures.Held().Count);
+        Assert.InRange(textures.Held().Bytes, 5L << 20, 9L << 20);
+
+        // The page turned: neither is drawn. A second and a half later only the small one is still held.
+        for (var f = 0; f < 90; f++)
+        {
+            textures.EndFrame();
+        }
+
+        Assert.Equal(1, textures.Held().Count);
+        Assert.InRange(textures.Held().Bytes, 1, 1L << 20);
+        for (var f = 0; f < 600; f++)
+        {
+            textures.EndFrame();
+        }
+
+        Assert.Equal(0, textures.Held().Count);
+    }
+
+    [WindowFact]
+    public void Pixels_not_drawn_for_a_while_wait_on_disk_instead_of_in_memory_and_come_back_when_drawn()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("p.svg"), Picture);
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        foreach (var disk in new[] { null, new RasterDiskCache(dir.File("cache")) })
+        {
+            using var textures = new SpriteTextures(dir.Path, new Log(), disk, workerCount: 1) { ParkedFor = TimeSpan.FromMilliseconds(200) };
+            textures.RequestSoon(new RasterKey("p.svg", 1024));
+            for (var i = 0; i < 2000 && textures.ParkedPixelBytes == 0; i++)
+            {
+                Thread.Sleep(5);
+                textures.EndFrame();
+            }
+
+            Assert.True(textures.ParkedPixelBytes > 0);
+            Thread.Sleep(300);
+            for (var f = 0; f < 60; f++)
+            {
+                textures.EndFrame();
+            }
+
+            // Without a disk cache they would have to be made again: they stay.
+            Assert.Equal(disk == null, textures.ParkedPixelBytes > 0);
+
+            // Drawn at last, they are read back within a few frames, not rasterised again.
+            var made = textures.RasterCount;
+            for (var f = 0; f < 2000 && !textures.TryGet("p.svg", 1024, out _); f++)
+            {
+                textures.EndFrame();
+                Thread.Sleep(2);
+            }
+
+            Assert.True(textures.TryGet("p.svg", 1024, out var tex));
+            Assert.Equal(1024, tex.FullWidth);
+            Assert.Equal(made, textures.RasterCount);
+        }
+    }
+
+    [WindowFact]
     public void Pictures_prepared_ahead_wait_within_their_budget_and_are_uploaded_when_drawn()
     {
         using var dir = new TempFolder();
@@ -76,11 +173,20 @@ public sealed class SpriteTexturesTests
         Assert.Equal(made, textures.RasterCount);
         Assert.Equal(1, textures.Held().Count);
 
-        // Its buffer kept for reuse goes once nothing has been rasterised for a few seconds.
+        // A background's buffer goes back to the system at once; a character's is kept for reuse, until nothing
+        // has been rasterised for a few seconds.
+        Assert.Equal(0, textures.PooledPixelBytes);
+        for (var f = 0; f < 2000 && !textures.TryGet("p0.svg", 256, out _); f++)
+        {
+            textures.EndFrame();
+            Thread.Sleep(2);
+        }
+
         Assert.True(textures.PooledPixelBytes > 0);
         for (var f = 0; f < 300; f++)
         {
             textures.TryGet("p11.svg", 2048, out _);
+            textures.TryGet("p0.svg", 256, out _);
             textures.EndFrame();
         }
 
