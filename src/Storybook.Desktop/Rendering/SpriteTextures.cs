@@ -29,6 +29,10 @@ public sealed class SpriteTextures : IDisposable
     private const long BigBytes = 4L << 20;
     private const int BigEvictAfterFrames = 60;
 
+    // Smaller ones not drawn for a second are kept within this, those drawn last kept first: a hint or a bubble
+    // that comes back is there at once, while a page of props left behind goes.
+    private const long UndrawnBytes = 8L << 20;
+
     // How often textures are looked over for eviction, and the pool for being idle.
     private const int EvictEvery = 30;
     private const int PoolIdleEvery = 120;
@@ -52,6 +56,7 @@ public sealed class SpriteTextures : IDisposable
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly RasterWorkers workers;
     private readonly List<string> evictScratch = new(256);
+    private readonly List<(string Path, int Bucket, int LastUsed, long Bytes)> undrawn = new(256);
     private readonly PixelPool pool = new();
     private readonly List<Entry> askedThisFrame = new(256);
     private readonly HashSet<uint> opaque = [];
@@ -578,6 +583,37 @@ public sealed class SpriteTextures : IDisposable
         foreach (var p in evictScratch)
         {
             entries.Remove(p);
+        }
+
+        undrawn.Clear();
+        foreach (var (path, e) in entries)
+        {
+            for (var i = 0; i < e.Count; i++)
+            {
+                var v = e.Variants[i];
+                if (frame - v.LastUsed > BigEvictAfterFrames)
+                {
+                    undrawn.Add((path, v.Bucket, v.LastUsed, (long)v.Picture.Texture.Width * v.Picture.Texture.Height * 4));
+                }
+            }
+        }
+
+        undrawn.Sort(static (a, b) => b.LastUsed.CompareTo(a.LastUsed));
+        var kept = 0L;
+        foreach (var u in undrawn)
+        {
+            kept += u.Bytes;
+            if (kept > UndrawnBytes && entries.TryGetValue(u.Path, out var e))
+            {
+                for (var i = 0; i < e.Count; i++)
+                {
+                    if (e.Variants[i].Bucket == u.Bucket)
+                    {
+                        Drop(e, u.Path, i);
+                        break;
+                    }
+                }
+            }
         }
     }
 

@@ -105,6 +105,47 @@ public sealed class SpriteTexturesTests
     }
 
     [WindowFact]
+    public void Pictures_left_behind_are_kept_within_a_budget_those_drawn_last_first()
+    {
+        using var dir = new TempFolder();
+        for (var i = 0; i < 8; i++)
+        {
+            File.WriteAllText(dir.File($"p{i}.svg"), Picture.Replace("3366CC", $"33{i:00}CC", StringComparison.Ordinal));
+        }
+
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
+
+        // A page of props, each under 2 MB (1024 × 512 less its clear margin), p7 drawn last.
+        for (var i = 0; i < 8; i++)
+        {
+            for (var f = 0; f < 2000 && !textures.TryGet($"p{i}.svg", 1024, out _); f++)
+            {
+                textures.EndFrame();
+                Thread.Sleep(2);
+            }
+
+            textures.EndFrame();
+        }
+
+        var each = textures.Held().Bytes / 8;
+        Assert.InRange(each, 1L << 20, 2L << 20);
+
+        // Left behind for a second and a half: those drawn last are kept, as many as fit in 8 MB.
+        for (var f = 0; f < 90; f++)
+        {
+            textures.EndFrame();
+        }
+
+        var kept = (int)((8L << 20) / each);
+        Assert.Equal(kept, textures.Held().Count);
+        for (var i = 0; i < 8; i++)
+        {
+            Assert.Equal(i >= 8 - kept, textures.TryGet($"p{i}.svg", 1024, out _));
+        }
+    }
+
+    [WindowFact]
     public void Pixels_not_drawn_for_a_while_wait_on_disk_instead_of_in_memory_and_come_back_when_drawn()
     {
         using var dir = new TempFolder();
