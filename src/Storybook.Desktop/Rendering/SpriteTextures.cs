@@ -33,6 +33,10 @@ public sealed class SpriteTextures : IDisposable
     // that comes back is there at once, while a page of props left behind goes.
     private const long UndrawnBytes = 8L << 20;
 
+    // Textures this small (a sparkle, a star) are kept however long they are not drawn: all of them together are
+    // a few megabytes, and a touch's first sparkles read back from disk would miss their first frame.
+    private const long TinyBytes = 64L << 10;
+
     // How often textures are looked over for eviction, and the pool for being idle.
     private const int EvictEvery = 30;
     private const int PoolIdleEvery = 120;
@@ -567,7 +571,8 @@ public sealed class SpriteTextures : IDisposable
             for (var i = e.Count - 1; i >= 0; i--)
             {
                 var v = e.Variants[i];
-                var after = (long)v.Picture.Texture.Width * v.Picture.Texture.Height * 4 >= BigBytes ? BigEvictAfterFrames : EvictAfterFrames;
+                var bytes = (long)v.Picture.Texture.Width * v.Picture.Texture.Height * 4;
+                var after = bytes >= BigBytes ? BigEvictAfterFrames : bytes <= TinyBytes ? int.MaxValue : EvictAfterFrames;
                 if (frame - v.LastUsed > after || (exactNow && frame - v.LastExact > StandInFrames))
                 {
                     Drop(e, path, i);
@@ -591,9 +596,10 @@ public sealed class SpriteTextures : IDisposable
             for (var i = 0; i < e.Count; i++)
             {
                 var v = e.Variants[i];
-                if (frame - v.LastUsed > BigEvictAfterFrames)
+                var bytes = (long)v.Picture.Texture.Width * v.Picture.Texture.Height * 4;
+                if (frame - v.LastUsed > BigEvictAfterFrames && bytes > TinyBytes)
                 {
-                    undrawn.Add((path, v.Bucket, v.LastUsed, (long)v.Picture.Texture.Width * v.Picture.Texture.Height * 4));
+                    undrawn.Add((path, v.Bucket, v.LastUsed, bytes));
                 }
             }
         }

@@ -69,39 +69,46 @@ public sealed class SpriteTexturesTests
     }
 
     [WindowFact]
-    public void A_background_not_drawn_for_a_second_goes_while_small_pictures_linger()
+    public void A_background_not_drawn_for_a_second_goes_while_small_pictures_linger_and_tiny_ones_stay()
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("big.svg"), Picture);
         File.WriteAllText(dir.File("small.svg"), Picture.Replace("3366CC", "CC6633", StringComparison.Ordinal));
+        File.WriteAllText(dir.File("tiny.svg"), Picture.Replace("3366CC", "66CC33", StringComparison.Ordinal));
         using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
         using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
-        for (var f = 0; f < 2000 && textures.Held().Count < 2; f++)
+        for (var f = 0; f < 2000 && textures.Held().Count < 3; f++)
         {
             textures.TryGet("big.svg", 2048, out _);
             textures.TryGet("small.svg", 256, out _);
+            textures.TryGet("tiny.svg", 64, out _);
             textures.EndFrame();
             Thread.Sleep(2);
         }
 
-        // The big one is about 6 MB (2048 × 1024 less its clear margin).
-        Assert.Equal(2, textures.Held().Count);
+        // The big one is about 6 MB (2048 × 1024 less its clear margin), the small one about 100 KB, the tiny one 7 KB.
+        Assert.Equal(3, textures.Held().Count);
         Assert.InRange(textures.Held().Bytes, 5L << 20, 9L << 20);
 
-        // The page turned: neither is drawn. A second and a half later only the small one is still held.
+        // The page turned: none is drawn. A second and a half later the big one has gone.
         for (var f = 0; f < 90; f++)
         {
             textures.EndFrame();
         }
 
-        Assert.Equal(1, textures.Held().Count);
+        Assert.Equal(2, textures.Held().Count);
         Assert.InRange(textures.Held().Bytes, 1, 1L << 20);
+
+        // Ten seconds later the small one has gone too; the tiny one (a sparkle) is there at once when next drawn.
         for (var f = 0; f < 600; f++)
         {
             textures.EndFrame();
         }
 
-        Assert.Equal(0, textures.Held().Count);
+        Assert.Equal(1, textures.Held().Count);
+        var misses = textures.Misses;
+        Assert.True(textures.TryGet("tiny.svg", 64, out var tiny));
+        Assert.Equal((64, misses), (tiny.FullWidth, textures.Misses));
     }
 
     [WindowFact]
