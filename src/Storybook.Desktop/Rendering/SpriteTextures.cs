@@ -139,7 +139,7 @@ public sealed class SpriteTextures : IDisposable
             for (var i = 0; i < e.Count; i++)
             {
                 count++;
-                bytes += (long)e.Variants[i].Picture.Texture.Width * e.Variants[i].Picture.Texture.Height * 4;
+                bytes += e.Variants[i].Bytes;
             }
         }
 
@@ -155,7 +155,7 @@ public sealed class SpriteTextures : IDisposable
             for (var i = 0; i < e.Count; i++)
             {
                 var p = e.Variants[i].Picture;
-                all.Add(((long)p.Texture.Width * p.Texture.Height * 4, $"{path} {p.Texture.Width}x{p.Texture.Height} (of {p.FullWidth}x{p.FullHeight}, drawn {frame - e.Variants[i].LastUsed} frames ago)"));
+                all.Add((e.Variants[i].Bytes, $"{path} {p.Texture.Width}x{p.Texture.Height} (of {p.FullWidth}x{p.FullHeight}, drawn {frame - e.Variants[i].LastUsed} frames ago)"));
             }
         }
 
@@ -172,7 +172,7 @@ public sealed class SpriteTextures : IDisposable
             {
                 if (frame - e.Variants[i].LastUsed > frames)
                 {
-                    bytes += (long)e.Variants[i].Picture.Texture.Width * e.Variants[i].Picture.Texture.Height * 4;
+                    bytes += e.Variants[i].Bytes;
                 }
             }
         }
@@ -571,8 +571,7 @@ public sealed class SpriteTextures : IDisposable
             for (var i = e.Count - 1; i >= 0; i--)
             {
                 var v = e.Variants[i];
-                var bytes = (long)v.Picture.Texture.Width * v.Picture.Texture.Height * 4;
-                var after = bytes >= BigBytes ? BigEvictAfterFrames : bytes <= TinyBytes ? int.MaxValue : EvictAfterFrames;
+                var after = v.Bytes >= BigBytes ? BigEvictAfterFrames : v.Bytes <= TinyBytes ? int.MaxValue : EvictAfterFrames;
                 if (frame - v.LastUsed > after || (exactNow && frame - v.LastExact > StandInFrames))
                 {
                     Drop(e, path, i);
@@ -596,10 +595,9 @@ public sealed class SpriteTextures : IDisposable
             for (var i = 0; i < e.Count; i++)
             {
                 var v = e.Variants[i];
-                var bytes = (long)v.Picture.Texture.Width * v.Picture.Texture.Height * 4;
-                if (frame - v.LastUsed > BigEvictAfterFrames && bytes > TinyBytes)
+                if (frame - v.LastUsed > BigEvictAfterFrames && v.Bytes > TinyBytes)
                 {
-                    undrawn.Add((path, v.Bucket, v.LastUsed, bytes));
+                    undrawn.Add((path, v.Bucket, v.LastUsed, v.Bytes));
                 }
             }
         }
@@ -665,6 +663,9 @@ public sealed class SpriteTextures : IDisposable
 
         /// <summary>The last frame a drawing asked for exactly this size (a stand-in for another size never did).</summary>
         public int LastExact = int.MinValue / 2;
+
+        /// <summary>The texture's bytes (on the GPU, or in this process under software GL).</summary>
+        public readonly long Bytes => (long)Picture.Texture.Width * Picture.Texture.Height * 4;
     }
 
     private sealed class Entry
