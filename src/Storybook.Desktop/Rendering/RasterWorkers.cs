@@ -35,9 +35,8 @@ internal sealed class RasterWorkers : IDisposable
     // The sizes each drawn picture was asked for in its last frame (a packed set), read by the workers to skip
     // requests that are out of date.
     private readonly ConcurrentDictionary<string, long> wanted = new(StringComparer.Ordinal);
-    // Parked keys in the order parked, with when; an entry whose key was taken and parked again since is stale.
-    private readonly Queue<(RasterKey Key, long At)> parkedOrder = new();
-    private readonly Dictionary<RasterKey, (int Bytes, long At)> parked = [];
+    private readonly Queue<(RasterKey Key, int Bytes)> parkedOrder = new();
+    private readonly Dictionary<RasterKey, int> parked = [];
     private readonly List<RasterKey> discarded = [];
     private int pendingJobs;
     private int rasterCount;
@@ -159,48 +158,27 @@ internal sealed class RasterWorkers : IDisposable
     /// <summary>Keeps finished pixels of a picture not drawn yet (<paramref name="bytes"/>: their buffer); beyond the budget the oldest are let go.</summary>
     public void Park(RasterKey key, int bytes)
     {
-        var at = Environment.TickCount64;
-        if (!parked.TryAdd(key, (bytes, at)))
+        if (!parked.TryAdd(key, bytes))
         {
             return;
         }
 
-        parkedOrder.Enqueue((key, at));
+        parkedOrder.Enqueue((key, bytes));
         ParkedBytes += bytes;
         while (ParkedBytes > SpriteTextures.ParkedBytes && parkedOrder.TryDequeue(out var old))
         {
-            LetGoParked(old);
-        }
-    }
+            if (!parked.Remove(old.Key))
+            {
+                continue;
+            }
 
-    /// <summary>
-    /// Lets go of pixels parked longer than <paramref name="age"/>: a size guessed before the picture was drawn,
-    /// or a picture that shows much later. Only with a disk cache, which has them again within a frame or two.
-    /// </summary>
-    public void LetGoParkedOlderThan(TimeSpan age)
-    {
-        var before = Environment.TickCount64 - (long)age.TotalMilliseconds;
-        while (disk != null && parkedOrder.TryPeek(out var old) && old.At <= before)
-        {
-            parkedOrder.Dequeue();
-            LetGoParked(old);
-        }
-    }
-
-    private void LetGoParked((RasterKey Key, long At) old)
-    {
-        if (!parked.TryGetValue(old.Key, out var p) || p.At != old.At)
-        {
-            return;
-        }
-
-        parked.Remove(old.Key);
-        ParkedBytes -= p.Bytes;
-        if (ready.TryRemove(old.Key, out var image))
-        {
-            pool.Return(image.Pixels);
-            known.TryRemove(old.Key, out _);
-            readyBucket.TryRemove(new KeyValuePair<string, int>(old.Key.Path, old.Key.Bucket));
+            ParkedBytes -= old.Bytes;
+            if (ready.TryRemove(old.Key, out var image))
+            {
+                pool.Return(image.Pixels);
+                known.TryRemove(old.Key, out _);
+                readyBucket.TryRemove(new KeyValuePair<string, int>(old.Key.Path, old.Key.Bucket));
+            }
         }
     }
 
@@ -212,11 +190,11 @@ internal sealed class RasterWorkers : IDisposable
             return;
         }
 
-        foreach (var (key, p) in parked)
+        foreach (var (key, bytes) in parked)
         {
             if (key.Path == path && ready.TryRemove(key, out var image))
             {
-                ParkedBytes -= p.Bytes;
+                ParkedBytes -= bytes;
                 pool.Return(image.Pixels);
                 known.TryRemove(key, out _);
                 readyBucket.TryRemove(new KeyValuePair<string, int>(key.Path, key.Bucket));
@@ -234,9 +212,9 @@ internal sealed class RasterWorkers : IDisposable
 
     private void Unpark(RasterKey key)
     {
-        if (parked.Remove(key, out var p))
+        if (parked.Remove(key, out var bytes))
         {
-            ParkedBytes -= p.Bytes;
+            ParkedBytes -= bytes;
         }
     }
 

@@ -123,12 +123,6 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Pixel bytes held for pictures not drawn yet.</summary>
     public long ParkedPixelBytes => workers.ParkedBytes;
 
-    /// <summary>
-    /// With a disk cache, pixels of a picture not drawn for this long wait there instead (a size guessed before it
-    /// was drawn, or a picture that shows much later).
-    /// </summary>
-    internal TimeSpan ParkedFor { get; init; } = TimeSpan.FromSeconds(10);
-
     /// <summary>Textures held now, and their bytes (on the GPU, or in this process under software GL).</summary>
     public (int Count, long Bytes) Held()
     {
@@ -545,7 +539,6 @@ public sealed class SpriteTextures : IDisposable
 
     private void Evict()
     {
-        workers.LetGoParkedOlderThan(ParkedFor);
         if (frame % PoolIdleEvery == 0)
         {
             // Buffers kept for reuse go once nothing has been rasterised for a while (a page being read).

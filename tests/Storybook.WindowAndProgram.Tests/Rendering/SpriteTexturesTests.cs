@@ -153,46 +153,6 @@ public sealed class SpriteTexturesTests
     }
 
     [WindowFact]
-    public void Pixels_not_drawn_for_a_while_wait_on_disk_instead_of_in_memory_and_come_back_when_drawn()
-    {
-        using var dir = new TempFolder();
-        File.WriteAllText(dir.File("p.svg"), Picture);
-        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
-        foreach (var disk in new[] { null, new RasterDiskCache(dir.File("cache")) })
-        {
-            using var textures = new SpriteTextures(dir.Path, new Log(), disk, workerCount: 1) { ParkedFor = TimeSpan.FromMilliseconds(200) };
-            textures.RequestSoon(new RasterKey("p.svg", 1024));
-            for (var i = 0; i < 2000 && textures.ParkedPixelBytes == 0; i++)
-            {
-                Thread.Sleep(5);
-                textures.EndFrame();
-            }
-
-            Assert.True(textures.ParkedPixelBytes > 0);
-            Thread.Sleep(300);
-            for (var f = 0; f < 60; f++)
-            {
-                textures.EndFrame();
-            }
-
-            // Without a disk cache they would have to be made again: they stay.
-            Assert.Equal(disk == null, textures.ParkedPixelBytes > 0);
-
-            // Drawn at last, they are read back within a few frames, not rasterised again.
-            var made = textures.RasterCount;
-            for (var f = 0; f < 2000 && !textures.TryGet("p.svg", 1024, out _); f++)
-            {
-                textures.EndFrame();
-                Thread.Sleep(2);
-            }
-
-            Assert.True(textures.TryGet("p.svg", 1024, out var tex));
-            Assert.Equal(1024, tex.FullWidth);
-            Assert.Equal(made, textures.RasterCount);
-        }
-    }
-
-    [WindowFact]
     public void Pictures_prepared_ahead_wait_within_their_budget_and_are_uploaded_when_drawn()
     {
         using var dir = new TempFolder();
