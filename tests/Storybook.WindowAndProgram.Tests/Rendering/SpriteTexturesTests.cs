@@ -115,10 +115,7 @@ public sealed class SpriteTexturesTests
     public void Pictures_left_behind_are_kept_within_a_budget_those_drawn_last_first()
     {
         using var dir = new TempFolder();
-        for (var i = 0; i < 8; i++)
-        {
-            File.WriteAllText(dir.File($"p{i}.svg"), Picture.Replace("3366CC", $"33{i:00}CC", StringComparison.Ordinal));
-        }
+        WritePictures(dir, 8);
 
         using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
         using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
@@ -126,12 +123,7 @@ public sealed class SpriteTexturesTests
         // A page of props, each under 2 MB (1024 × 512 less its clear margin), p7 drawn last.
         for (var i = 0; i < 8; i++)
         {
-            for (var f = 0; f < 2000 && !textures.TryGet($"p{i}.svg", 1024, out _); f++)
-            {
-                textures.EndFrame();
-                Thread.Sleep(2);
-            }
-
+            DrawUntilReady(textures, $"p{i}.svg", 1024);
             textures.EndFrame();
         }
 
@@ -156,10 +148,7 @@ public sealed class SpriteTexturesTests
     public void Pictures_prepared_ahead_wait_within_their_budget_and_are_uploaded_when_drawn()
     {
         using var dir = new TempFolder();
-        for (var i = 0; i < 12; i++)
-        {
-            File.WriteAllText(dir.File($"p{i}.svg"), Picture.Replace("3366CC", $"33{i:00}CC", StringComparison.Ordinal));
-        }
+        WritePictures(dir, 12);
 
         using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
         using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
@@ -184,11 +173,7 @@ public sealed class SpriteTexturesTests
         // A background's buffer goes back to the system at once; a character's is kept for reuse, until nothing
         // has been rasterised for a few seconds.
         Assert.Equal(0, textures.PooledPixelBytes);
-        for (var f = 0; f < 2000 && !textures.TryGet("p0.svg", 256, out _); f++)
-        {
-            textures.EndFrame();
-            Thread.Sleep(2);
-        }
+        DrawUntilReady(textures, "p0.svg", 256);
 
         Assert.True(textures.PooledPixelBytes > 0);
         for (var f = 0; f < 300; f++)
@@ -240,10 +225,7 @@ public sealed class SpriteTexturesTests
     public void Pictures_made_ahead_wait_on_disk_and_come_back_into_memory_when_they_show_soon()
     {
         using var dir = new TempFolder();
-        for (var i = 0; i < 3; i++)
-        {
-            File.WriteAllText(dir.File($"p{i}.svg"), Picture.Replace("3366CC", $"33{i:00}CC", StringComparison.Ordinal));
-        }
+        WritePictures(dir, 3);
 
         using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
         var disk = new RasterDiskCache(dir.File("cache"));
@@ -298,10 +280,7 @@ public sealed class SpriteTexturesTests
     public void Pictures_made_ahead_whose_disk_entries_went_or_were_damaged_are_made_again_as_the_page_turns()
     {
         using var dir = new TempFolder();
-        for (var i = 0; i < 3; i++)
-        {
-            File.WriteAllText(dir.File($"p{i}.svg"), Picture.Replace("3366CC", $"33{i:00}CC", StringComparison.Ordinal));
-        }
+        WritePictures(dir, 3);
 
         using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
         var disk = new RasterDiskCache(dir.File("cache"));
@@ -428,5 +407,24 @@ public sealed class SpriteTexturesTests
         pool.Clear();
         Assert.Equal(0, pool.KeptBytes);
         Assert.Throws<ObjectDisposedException>(() => kept.Span.Length);
+    }
+
+    /// <summary>p0.svg … p(n-1).svg: the same picture in as many colours, so each is a picture of its own.</summary>
+    private static void WritePictures(TempFolder dir, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            File.WriteAllText(dir.File($"p{i}.svg"), Picture.Replace("3366CC", $"33{i:00}CC", StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>Draws a picture frame after frame until it is ready (at most a few seconds).</summary>
+    private static void DrawUntilReady(SpriteTextures textures, string path, float longEdgePixels)
+    {
+        for (var f = 0; f < 2000 && !textures.TryGet(path, longEdgePixels, out _); f++)
+        {
+            textures.EndFrame();
+            Thread.Sleep(2);
+        }
     }
 }
