@@ -197,13 +197,15 @@ public class AnimatorTests
         }
 
         world.StepFrames(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
+        var (allocated, _) = Allocations.Steady(() =>
         {
-            world.Animators.Update(Clock.FixedStep);
-        }
+            for (var i = 0; i < 30; i++)
+            {
+                world.Animators.Update(Clock.FixedStep);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     private sealed class Walker : Behaviour

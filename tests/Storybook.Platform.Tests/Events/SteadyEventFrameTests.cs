@@ -52,13 +52,11 @@ public class SteadyEventFrameTests
         }
 
         world.StepFrames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var plain = listeners[0].Plain;
-        world.StepFrames(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (allocated, windows) = Allocations.Steady(() => world.StepFrames(600));
 
         Assert.Equal(0, allocated);
-        Assert.Equal(plain + 100, listeners[0].Plain); // 600 frames are 10 s: 100 loops
-        Assert.Equal(720 * 4, listeners[0].Bound);
+        Assert.Equal(plain + (windows * 100), listeners[0].Plain); // 600 frames are 10 s: 100 loops
+        Assert.Equal((120 + (windows * 600)) * 4, listeners[0].Bound);
     }
 }

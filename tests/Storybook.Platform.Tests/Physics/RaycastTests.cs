@@ -205,14 +205,16 @@ public class RaycastTests
         Assert.Equal(500, world.Physics.ColliderCount);
         var ray = Boxes.Ahead(0.2f, 0.2f);
         world.Physics.Raycast(ray, out _);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var hits = 0;
-        for (var i = 0; i < 100; i++)
+        var (allocated, windows) = Allocations.Steady(() =>
         {
-            hits += world.Physics.Raycast(ray, out _) ? 1 : 0;
-        }
+            for (var i = 0; i < 100; i++)
+            {
+                hits += world.Physics.Raycast(ray, out _) ? 1 : 0;
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(100, hits);
+        Assert.Equal(0, allocated);
+        Assert.Equal(windows * 100, hits);
     }
 }

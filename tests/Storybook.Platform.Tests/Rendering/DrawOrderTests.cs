@@ -105,13 +105,15 @@ public class DrawOrderTests
         world.Rendering.CollectSprites(list);
         world.Step(Clock.FixedStep);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        var (allocated, _) = Allocations.Steady(() =>
         {
-            world.Rendering.CollectSprites(list);
-        }
+            for (var i = 0; i < 10; i++)
+            {
+                world.Rendering.CollectSprites(list);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(300, list.Count);
     }
 }

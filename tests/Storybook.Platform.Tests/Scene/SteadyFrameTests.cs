@@ -44,11 +44,9 @@ public class SteadyFrameTests
         }
 
         world.StepFrames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.StepFrames(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (allocated, windows) = Allocations.Steady(() => world.StepFrames(600));
 
         Assert.Equal(0, allocated);
-        Assert.All(busy, b => Assert.Equal(240, b.Ticks));
+        Assert.All(busy, b => Assert.Equal((120 + (windows * 600)) / 3, b.Ticks)); // one tick in 0.05 s
     }
 }

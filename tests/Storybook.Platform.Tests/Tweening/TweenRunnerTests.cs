@@ -264,14 +264,15 @@ public class TweenRunnerTests
         }
 
         var laps = relays.Sum(r => r.Laps);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var (allocated, windows) = Allocations.Steady(() =>
         {
-            world.Tweens.Update(1f / 60f);
-        }
+            for (var i = 0; i < 600; i++)
+            {
+                world.Tweens.Update(1f / 60f);
+            }
+        });
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(20 * 600 / 6, relays.Sum(r => r.Laps) - laps);
+        Assert.Equal(windows * 20 * 600 / 6, relays.Sum(r => r.Laps) - laps);
         Assert.Equal(0, allocated);
         Assert.Equal(20, world.Tweens.ActiveCount);
     }
@@ -428,13 +429,15 @@ public class TweenRunnerTests
             runner.Update(1f / 60f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var (allocated, _) = Allocations.Steady(() =>
         {
-            runner.Update(1f / 60f);
-        }
+            for (var i = 0; i < 600; i++)
+            {
+                runner.Update(1f / 60f);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(150, runner.ActiveCount);
     }
 

@@ -133,14 +133,16 @@ public class CanvasLayoutTests
 
         ui.Frame(300, 300, true); // a press held over a button: hit tests every frame
         ui.Frame(310, 300, true);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        var (allocated, _) = Allocations.Steady(() =>
         {
-            ui.World.Ui.ProcessPointer();
-            ui.World.Ui.Layout();
-        }
+            for (var i = 0; i < 10; i++)
+            {
+                ui.World.Ui.ProcessPointer();
+                ui.World.Ui.Layout();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     private static ScreenRect Round(ScreenRect r) =>
