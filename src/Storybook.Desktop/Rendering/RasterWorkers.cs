@@ -129,6 +129,9 @@ internal sealed class RasterWorkers : IDisposable
         return true;
     }
 
+    /// <summary>Whether the pixels of one key are finished and not taken yet.</summary>
+    public bool IsFinished(RasterKey key) => ready.ContainsKey(key);
+
     /// <summary>Takes the pixels of one key if they are finished.</summary>
     public bool TryTake(RasterKey key, out RasterImage pixels)
     {

@@ -27,6 +27,10 @@ public sealed class SpritePreparer(SpriteTextures textures, int mainThreadId) : 
 
     public void PrepareSoon(Sprite sprite) => textures.RequestSoon(KeyOf(sprite));
 
+    public bool IsReady(Sprite sprite) => textures.IsReady(KeyOf(sprite));
+
+    public void Release(Sprite sprite) => textures.Release(sprite.Path);
+
     public void Prepare(Sprite sprite)
     {
         var key = KeyOf(sprite);

@@ -509,6 +509,32 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>The picture's entry, made on first sight; a new one counts as used this frame.</summary>
+    /// <summary>Whether a picture can be drawn at once at some size: uploaded, its pixels finished, or known broken.</summary>
+    public bool IsReady(RasterKey key) =>
+        (entries.TryGetValue(key.Path, out var e) && (e.Count > 0 || e.Failed)) || workers.IsFinished(key);
+
+    /// <summary>
+    /// Nothing is to draw the picture for now (its page is gone): its textures go at once instead of a second after
+    /// they were last drawn, so they are not held beside the next page's, and pixels still waiting for it go too.
+    /// Tiny ones stay, as they always do; so does one drawn this frame.
+    /// </summary>
+    public void Release(string path)
+    {
+        workers.DiscardParked(path);
+        if (!entries.TryGetValue(path, out var e))
+        {
+            return;
+        }
+
+        for (var i = e.Count - 1; i >= 0; i--)
+        {
+            if (e.Variants[i].LastUsed != frame && e.Variants[i].Bytes > TinyBytes)
+            {
+                Drop(e, path, i);
+            }
+        }
+    }
+
     private Entry EntryFor(string path)
     {
         if (!entries.TryGetValue(path, out var e))

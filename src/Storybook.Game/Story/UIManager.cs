@@ -54,6 +54,9 @@ public class UIManager : Behaviour
     /// <summary>A page change is under way; until the next page exists, further requests for one are ignored.</summary>
     private bool IsChangingPage;
 
+    /// <summary>The longest a turned page waits under the closed fade for its pictures (a slow disk, a cold cache).</summary>
+    private const float MostArtWait = 1.5f;
+
     protected override void Awake()
     {
         if (!IsAlive(Instance))
@@ -106,14 +109,14 @@ public class UIManager : Behaviour
     }
 
     /// <summary>
-    /// The page after this one gets its pictures made while this one is read, and held ready to draw while the
-    /// page turns (<paramref name="turning"/>), so it opens whole without holding them all the while it is read.
+    /// The page after this one gets its pictures made while this one is read (kept on disk, not in memory); they
+    /// are read back as the page turns.
     /// </summary>
-    private void PrepareNextPage(bool turning = false)
+    private void PrepareNextPage()
     {
         if (StoryPages != null && CurrentPage + 1 < StoryPages.Pages.Count)
         {
-            World.Scenes.PrepareArt(StoryPages.Pages[CurrentPage + 1], soon: turning);
+            World.Scenes.PrepareArt(StoryPages.Pages[CurrentPage + 1]);
         }
     }
 
@@ -248,7 +251,6 @@ public class UIManager : Behaviour
 
     private IEnumerator IeNextPage()
     {
-        PrepareNextPage(turning: true);
         SoundManager.Instance?.StopASpagechange();
         if (FadePlane != null)
         {
@@ -257,6 +259,7 @@ public class UIManager : Behaviour
             yield return new WaitForSeconds(FadePlane.EffectTime);
         }
 
+        var gone = StoryPages?.Pages[CurrentPage];
         World.Destroy(CurrentPageGO);
         CurrentPage++;
         if (StoryPages == null || CurrentPage >= StoryPages.Pages.Count)
@@ -265,7 +268,17 @@ public class UIManager : Behaviour
             yield break;
         }
 
+        // Under the closed fade the page before is gone: its pictures go now and the new page's are read back, so
+        // the two pages' pictures are never held at once. The fade waits for them (a moment), so the page opens whole.
+        var next = StoryPages.Pages[CurrentPage];
+        World.Scenes.ReleaseArt(gone, keep: next);
+        World.Scenes.PrepareArt(next, soon: true);
         HideNarration();
+        for (var waited = 0f; waited < MostArtWait && !World.Scenes.ArtReady(next); waited += World.Clock.DeltaTime)
+        {
+            yield return null;
+        }
+
         CurrentPageGO = CreatePage(CurrentPage);
         PrepareNextPage();
         if (FadePlane != null)

@@ -24,4 +24,12 @@ public interface ISceneSource
     void PrepareArt(SceneObject template, bool soon)
     {
     }
+
+    /// <summary>Whether the art of a template is ready to draw (a source without art is always ready).</summary>
+    bool ArtReady(SceneObject template) => true;
+
+    /// <summary>The template's instance is gone: its art, less what <paramref name="keep"/> uses, may be let go.</summary>
+    void ReleaseArt(SceneObject template, SceneObject? keep)
+    {
+    }
 }

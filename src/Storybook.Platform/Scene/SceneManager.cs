@@ -50,6 +50,21 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Whether a template's pictures are ready to draw, so it can be shown whole (true without a source).</summary>
+    public bool ArtReady(SceneObject? template) => template == null || Source == null || Source.ArtReady(template);
+
+    /// <summary>
+    /// A template's instance was destroyed (the page turned): its pictures can go at once instead of when the host
+    /// sees them undrawn, so they are not held beside the next page's; those <paramref name="keep"/> uses stay.
+    /// </summary>
+    public void ReleaseArt(SceneObject? template, SceneObject? keep = null)
+    {
+        if (template != null)
+        {
+            Source?.ReleaseArt(template, keep);
+        }
+    }
+
     public void Load(string name)
     {
         if (Source == null || !Source.Has(name))

@@ -299,6 +299,78 @@ internal sealed class ContentStore
     /// <param name="soon">the template is instantiated within moments: its pictures are to be held ready to draw</param>
     public bool PrepareArt(SceneObject template, bool soon = false)
     {
+        if (ArtOf(template) is not { } art)
+        {
+            return false;
+        }
+
+        foreach (var sprite in art)
+        {
+            prepared.Add(sprite);
+            if (soon)
+            {
+                Preparer?.PrepareSoon(sprite);
+            }
+            else
+            {
+                Preparer?.PrepareAhead(sprite);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether the host holds every picture of a built template ready to draw (true for one not built here).</summary>
+    public bool ArtReady(SceneObject template)
+    {
+        if (Preparer == null || ArtOf(template) is not { } art)
+        {
+            return true;
+        }
+
+        foreach (var sprite in art)
+        {
+            if (!Preparer.IsReady(sprite))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Tells the host a template's instance is gone, so the pictures only it drew can go now rather than when the
+    /// host notices they are not drawn; those <paramref name="keep"/> uses (the page that follows) stay.
+    /// </summary>
+    public void ReleaseArt(SceneObject template, SceneObject? keep)
+    {
+        if (Preparer == null || ArtOf(template) is not { } art)
+        {
+            return;
+        }
+
+        var kept = new HashSet<string>(StringComparer.Ordinal);
+        if (keep != null && ArtOf(keep) is { } next)
+        {
+            foreach (var sprite in next)
+            {
+                kept.Add(sprite.Path);
+            }
+        }
+
+        foreach (var sprite in art)
+        {
+            if (kept.Add(sprite.Path))
+            {
+                Preparer.Release(sprite);
+            }
+        }
+    }
+
+    /// <summary>The sprites of a template built here, nested templates and assets included; null for another's.</summary>
+    private List<Sprite>? ArtOf(SceneObject template)
+    {
         foreach (var entry in templates.Values)
         {
             if (!ReferenceEquals(entry.Value, template))
@@ -306,26 +378,16 @@ internal sealed class ContentStore
                 continue;
             }
 
+            var art = new List<Sprite>();
             foreach (var e in AssetEntry.Closure([entry]))
             {
-                foreach (var sprite in e.Art)
-                {
-                    prepared.Add(sprite);
-                    if (soon)
-                    {
-                        Preparer?.PrepareSoon(sprite);
-                    }
-                    else
-                    {
-                        Preparer?.PrepareAhead(sprite);
-                    }
-                }
+                art.AddRange(e.Art);
             }
 
-            return true;
+            return art;
         }
 
-        return false;
+        return null;
     }
 
     private void Building(AssetEntry entry, Action build)

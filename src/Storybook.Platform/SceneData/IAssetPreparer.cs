@@ -21,4 +21,12 @@ public interface IAssetPreparer
     /// thread: to be held ready to draw, still behind what is on screen.
     /// </summary>
     void PrepareSoon(Sprite sprite) => PrepareAhead(sprite);
+
+    /// <summary>Whether the sprite's picture is ready to draw now (main thread); a host that draws nothing is always ready.</summary>
+    bool IsReady(Sprite sprite) => true;
+
+    /// <summary>Nothing on screen draws the sprite any more (its page is gone): what it holds for it may go now (main thread).</summary>
+    void Release(Sprite sprite)
+    {
+    }
 }

@@ -178,6 +178,42 @@ public sealed class YamlSceneSource : ISceneSource
         }
     }
 
+    /// <summary>Whether a template's pictures are ready to draw; true while a load holds the content (no waiting on it).</summary>
+    public bool ArtReady(SceneObject template)
+    {
+        if (!Monitor.TryEnter(store.Gate))
+        {
+            return true;
+        }
+
+        try
+        {
+            return store.ArtReady(template);
+        }
+        finally
+        {
+            Monitor.Exit(store.Gate);
+        }
+    }
+
+    /// <summary>Lets the host drop a gone template's pictures, less those <paramref name="keep"/> uses; skipped while a load holds the content.</summary>
+    public void ReleaseArt(SceneObject template, SceneObject? keep)
+    {
+        if (!Monitor.TryEnter(store.Gate))
+        {
+            return;
+        }
+
+        try
+        {
+            store.ReleaseArt(template, keep);
+        }
+        finally
+        {
+            Monitor.Exit(store.Gate);
+        }
+    }
+
     /// <summary>A template file as a detached tree (the same cached tree on every call).</summary>
     public SceneObject LoadTemplate(string contentPath) =>
         (SceneObject)Load(contentPath, "root", p => store.Template(p));

@@ -47,6 +47,18 @@ internal sealed class TestScenes : ISceneSource
         return name;
     }
 
+    /// <summary>What the story asked of the pages' art, in order ("soon Page2", "release Page1 keep Page2").</summary>
+    public List<string> ArtCalls { get; } = [];
+
+    /// <summary>Whether a template's pictures are ready; all are, unless a test says otherwise.</summary>
+    public Func<SceneObject, bool> Ready { get; set; } = _ => true;
+
+    public void PrepareArt(SceneObject template, bool soon) => ArtCalls.Add((soon ? "soon " : "ahead ") + template.Name);
+
+    public bool ArtReady(SceneObject template) => Ready(template);
+
+    public void ReleaseArt(SceneObject template, SceneObject? keep) => ArtCalls.Add($"release {template.Name} keep {keep?.Name}");
+
     public IReadOnlyList<SceneObject> Build(object prepared)
     {
         var name = (string)prepared;

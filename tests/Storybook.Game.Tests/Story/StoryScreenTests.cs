@@ -131,6 +131,39 @@ public class StoryScreenTests : GameTest
         Assert.Equal(0, scene.Fade.GetComponent<Image>()!.Color.A, 3);
     }
 
+    /// <summary>
+    /// Under the closed fade the page before lets go of its pictures, then the next page's are asked for, and the
+    /// fade waits until they are ready (or 1.5 s at most), so the two pages' pictures are not held together.
+    /// </summary>
+    [Theory]
+    [InlineData(0.4, 0.4)]
+    [InlineData(null, 1.5)]
+    public void A_turned_page_waits_under_the_closed_fade_for_its_pictures_after_the_page_before_let_go_of_its_own(double? readyAfter, double opensAfter)
+    {
+        var scene = Open(Waiting<ScriptPage>("Page1"), Waiting<ScriptPage>("Page2"), Waiting<ScriptPage>("Page3"));
+        var ready = false;
+        Stage.Scenes.Ready = t => t.Name != "Page2" || ready;
+        Stage.Scenes.ArtCalls.Clear();
+        var old = scene.Page!;
+
+        scene.Ui.BtnNextPage();
+        scene.Ui.BtnNextPage();
+        Stage.Run(StoryScene.FadeTime + 0.05);
+        Assert.True(old.IsDestroyed);
+        Assert.Equal(["release Page1 keep Page2", "soon Page2"], Stage.Scenes.ArtCalls);
+
+        Stage.Run((readyAfter ?? opensAfter) - 0.1);
+        Assert.Same(old, scene.Page);
+        Assert.Equal(1, scene.Fade.GetComponent<Image>()!.Color.A, 3);
+        ready = readyAfter != null;
+        Stage.Run(0.2);
+
+        Assert.StartsWith("Page2", scene.Page!.Name, StringComparison.Ordinal);
+        Assert.Equal(["release Page1 keep Page2", "soon Page2", "ahead Page3"], Stage.Scenes.ArtCalls);
+        Stage.Run(StoryScene.FadeTime + 0.1);
+        Assert.Equal(0, scene.Fade.GetComponent<Image>()!.Color.A, 3);
+    }
+
     [Theory]
     [InlineData(5)]
     [InlineData(3)]

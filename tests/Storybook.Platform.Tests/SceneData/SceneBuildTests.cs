@@ -307,8 +307,51 @@ public sealed class SceneBuildTests : IDisposable
         Assert.Equal(2, prepared.Count);
     }
 
+    [Fact]
+    public void A_page_let_go_releases_the_pictures_the_next_page_does_not_use_and_a_page_is_ready_once_every_picture_is()
+    {
+        content.Svg("art/scene.svg", "viewBox=\"0 0 10 10\"").Svg("art/old.svg", "viewBox=\"0 0 10 10\"")
+            .Svg("art/new.svg", "viewBox=\"0 0 10 10\"").Svg("art/star.svg", "viewBox=\"0 0 10 10\"")
+            .Write("templates/star.yaml", "root:\n  name: Star\n  components: [{type: Probe, Picture: ../art/star.svg}]\n")
+            .Write("templates/old.yaml", "root:\n  name: Old\n  components: [{type: Probe, Picture: ../art/old.svg}]\n  children:\n    - template: ./star.yaml\n")
+            .Write("templates/new.yaml", "root:\n  name: New\n  components: [{type: Probe, Picture: ../art/new.svg}]\n  children:\n    - template: ./star.yaml\n")
+            .Write("scenes/Main.yaml", """
+                objects:
+                  - name: Book
+                    components: [{type: Probe, Picture: art/scene.svg, Items: [templates/old.yaml, templates/new.yaml]}]
+                """);
+        var preparer = new RecordingPreparer([]);
+        var world = content.Load(source: content.Source(preparer));
+        var items = world.Find("/Book")!.GetComponent<Probe>()!.Items;
+
+        // The star shows on both pages: it stays for the next.
+        world.Scenes.ReleaseArt(items[0], keep: items[1]);
+        Assert.Equal(["art/old.svg"], preparer.Released);
+        world.Scenes.ReleaseArt(items[1]);
+        Assert.Equal(["art/old.svg", "art/new.svg", "art/star.svg"], preparer.Released);
+
+        Assert.False(world.Scenes.ArtReady(items[1]));
+        preparer.Ready.Add("art/new.svg");
+        Assert.False(world.Scenes.ArtReady(items[1]));
+        preparer.Ready.Add("art/star.svg");
+        Assert.True(world.Scenes.ArtReady(items[1]));
+
+        // What the files did not build has no pictures to wait for or let go.
+        Assert.True(world.Scenes.ArtReady(world.Find("/Book")));
+        world.Scenes.ReleaseArt(world.Find("/Book"));
+        Assert.Equal(3, preparer.Released.Count);
+    }
+
     private sealed class RecordingPreparer(List<string> seen, List<string>? ahead = null) : IAssetPreparer
     {
+        public List<string> Released { get; } = [];
+
+        public HashSet<string> Ready { get; } = [];
+
+        public bool IsReady(Sprite sprite) => Ready.Contains(sprite.Path);
+
+        public void Release(Sprite sprite) => Released.Add(sprite.Path);
+
         public void Prepare(Sprite sprite)
         {
             lock (seen)

@@ -112,6 +112,38 @@ public sealed class SpriteTexturesTests
     }
 
     [WindowFact]
+    public void A_picture_released_as_its_page_goes_is_unloaded_at_once_unless_drawn_this_frame_or_tiny()
+    {
+        using var dir = new TempFolder();
+        WritePictures(dir, 3);
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
+        for (var f = 0; f < 2000 && textures.Held().Count < 3; f++)
+        {
+            textures.TryGet("p0.svg", 2048, out _);
+            textures.TryGet("p1.svg", 2048, out _);
+            textures.TryGet("p2.svg", 64, out _);
+            textures.EndFrame();
+            Thread.Sleep(2);
+        }
+
+        Assert.Equal(3, textures.Held().Count);
+        Assert.True(textures.IsReady(new RasterKey("p0.svg", 2048)));
+
+        // The page is gone but p1 is on the next one too and was drawn this frame: only p0 goes, with no wait.
+        textures.TryGet("p1.svg", 2048, out _);
+        foreach (var p in new[] { "p0.svg", "p1.svg", "p2.svg" })
+        {
+            textures.Release(p);
+        }
+
+        Assert.Equal(2, textures.Held().Count);
+        Assert.False(textures.IsReady(new RasterKey("p0.svg", 2048)));
+        Assert.True(textures.TryGet("p2.svg", 64, out _));
+        Assert.True(textures.TryGet("p1.svg", 2048, out _));
+    }
+
+    [WindowFact]
     public void Pictures_left_behind_are_kept_within_a_budget_those_drawn_last_first()
     {
         using var dir = new TempFolder();
@@ -254,6 +286,8 @@ public sealed class SpriteTexturesTests
             textures.RequestSoon(new RasterKey($"p{i}.svg", 1024));
         }
 
+        Assert.False(textures.IsReady(new RasterKey("p2.svg", 1024)));
+
         // Each is a megabyte and a half (its 1024 × 512 raster less the clear margin): two already pass 3 MB.
         var parked = 0L;
         for (var i = 0; i < 2000 && parked < 4L << 20; i++)
@@ -265,6 +299,7 @@ public sealed class SpriteTexturesTests
 
         Assert.InRange(parked, 4L << 20, 3L * 1024 * 512 * 4 * 3 / 2);
         Assert.Equal(3, textures.RasterCount);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(textures.IsReady(new RasterKey($"p{i}.svg", 1024))));
 
         // The page shows: each picture is there in its first frame.
         for (var i = 0; i < 3; i++)

@@ -18,4 +18,8 @@ public sealed class LatePreparer : IAssetPreparer
     public void PrepareAhead(Sprite sprite) => target?.PrepareAhead(sprite);
 
     public void PrepareSoon(Sprite sprite) => target?.PrepareSoon(sprite);
+
+    public bool IsReady(Sprite sprite) => target?.IsReady(sprite) ?? true;
+
+    public void Release(Sprite sprite) => target?.Release(sprite);
 }
