@@ -161,52 +161,31 @@ public sealed class YamlSceneSource : ISceneSource
     /// before it is instantiated; for the templates of a list (pages), whose art is not prepared with the scene.
     /// Never waits: while a load on another thread holds the content, the pictures are made when first drawn.
     /// </summary>
-    public void PrepareArt(SceneObject template, bool soon)
-    {
-        if (!Monitor.TryEnter(store.Gate))
-        {
-            return;
-        }
-
-        try
-        {
-            store.PrepareArt(template, soon);
-        }
-        finally
-        {
-            Monitor.Exit(store.Gate);
-        }
-    }
+    public void PrepareArt(SceneObject template, bool soon) => UnlessLoading(s => s.PrepareArt(template, soon), false);
 
     /// <summary>Whether a template's pictures are ready to draw; true while a load holds the content (no waiting on it).</summary>
-    public bool ArtReady(SceneObject template)
-    {
-        if (!Monitor.TryEnter(store.Gate))
-        {
-            return true;
-        }
-
-        try
-        {
-            return store.ArtReady(template);
-        }
-        finally
-        {
-            Monitor.Exit(store.Gate);
-        }
-    }
+    public bool ArtReady(SceneObject template) => UnlessLoading(s => s.ArtReady(template), true);
 
     /// <summary>Lets the host drop a gone template's pictures, less those <paramref name="keep"/> uses; skipped while a load holds the content.</summary>
-    public void ReleaseArt(SceneObject template, SceneObject? keep)
+    public void ReleaseArt(SceneObject template, SceneObject? keep) => UnlessLoading(
+        s =>
+        {
+            s.ReleaseArt(template, keep);
+            return true;
+        },
+        false);
+
+    /// <summary>An art call on the content, run on the main thread only when no load holds it, so a frame never waits; otherwise <paramref name="busy"/>.</summary>
+    private T UnlessLoading<T>(Func<ContentStore, T> call, T busy)
     {
         if (!Monitor.TryEnter(store.Gate))
         {
-            return;
+            return busy;
         }
 
         try
         {
-            store.ReleaseArt(template, keep);
+            return call(store);
         }
         finally
         {

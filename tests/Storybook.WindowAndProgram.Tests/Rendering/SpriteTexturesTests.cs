@@ -77,14 +77,7 @@ public sealed class SpriteTexturesTests
         File.WriteAllText(dir.File("tiny.svg"), Picture.Replace("3366CC", "66CC33", StringComparison.Ordinal));
         using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
         using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
-        for (var f = 0; f < 2000 && textures.Held().Count < 3; f++)
-        {
-            textures.TryGet("big.svg", 2048, out _);
-            textures.TryGet("small.svg", 256, out _);
-            textures.TryGet("tiny.svg", 64, out _);
-            textures.EndFrame();
-            Thread.Sleep(2);
-        }
+        DrawUntilHeld(textures, ("big.svg", 2048), ("small.svg", 256), ("tiny.svg", 64));
 
         // The big one is about 6 MB (2048 × 1024 less its clear margin), the small one about 100 KB, the tiny one 7 KB.
         Assert.Equal(3, textures.Held().Count);
@@ -118,14 +111,7 @@ public sealed class SpriteTexturesTests
         WritePictures(dir, 3);
         using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
         using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
-        for (var f = 0; f < 2000 && textures.Held().Count < 3; f++)
-        {
-            textures.TryGet("p0.svg", 2048, out _);
-            textures.TryGet("p1.svg", 2048, out _);
-            textures.TryGet("p2.svg", 64, out _);
-            textures.EndFrame();
-            Thread.Sleep(2);
-        }
+        DrawUntilHeld(textures, ("p0.svg", 2048), ("p1.svg", 2048), ("p2.svg", 64));
 
         Assert.Equal(3, textures.Held().Count);
         Assert.True(textures.IsReady(new RasterKey("p0.svg", 2048)));
@@ -450,6 +436,21 @@ public sealed class SpriteTexturesTests
         for (var i = 0; i < n; i++)
         {
             File.WriteAllText(dir.File($"p{i}.svg"), Picture.Replace("3366CC", $"33{i:00}CC", StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>Draws pictures frame after frame until each has a texture (at most a few seconds).</summary>
+    private static void DrawUntilHeld(SpriteTextures textures, params (string Path, float LongEdgePixels)[] pictures)
+    {
+        for (var f = 0; f < 2000 && textures.Held().Count < pictures.Length; f++)
+        {
+            foreach (var (path, edge) in pictures)
+            {
+                textures.TryGet(path, edge, out _);
+            }
+
+            textures.EndFrame();
+            Thread.Sleep(2);
         }
     }
 
