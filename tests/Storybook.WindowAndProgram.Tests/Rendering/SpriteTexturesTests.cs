@@ -127,6 +127,18 @@ public sealed class SpriteTexturesTests
         Assert.False(textures.IsReady(new RasterKey("p0.svg", 2048)));
         Assert.True(textures.TryGet("p2.svg", 64, out _));
         Assert.True(textures.TryGet("p1.svg", 2048, out _));
+
+        // A broken picture on the next page counts as ready once it has failed, so it never holds the fade.
+        File.WriteAllText(dir.File("broken.svg"), "<svg");
+        var broken = new RasterKey("broken.svg", 1024);
+        textures.RequestSoon(broken);
+        for (var f = 0; f < 2000 && !textures.IsReady(broken); f++)
+        {
+            textures.EndFrame();
+            Thread.Sleep(2);
+        }
+
+        Assert.True(textures.IsReady(broken));
     }
 
     [WindowFact]
