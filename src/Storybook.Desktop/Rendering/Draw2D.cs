@@ -33,6 +33,8 @@ public static class Draw2D
     /// </summary>
     public static void Picture(DrawList list, in SpriteTexture tex, bool opaque, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uv0, Vector2 uv1, RColor color, VisibleCells? cells = null)
     {
+        // A packed texture can only be drawn by its rectangles.
+        cells = tex.Packed ?? cells;
         if (tex.IsWhole)
         {
             Shown(list, tex.Texture, opaque, cells, tl, bl, br, tr, uv0, uv1, color);
@@ -77,13 +79,19 @@ public static class Draw2D
     /// </summary>
     public static void Shown(DrawList list, Texture2D tex, bool opaque, VisibleCells? cells, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uv0, Vector2 uv1, RColor color)
     {
-        if (opaque || cells == null || cells.Width != tex.Width || cells.Height != tex.Height || uv1.X <= uv0.X || uv1.Y <= uv0.Y)
+        var packed = cells is { IsPacked: true } && cells.TextureWidth == tex.Width && cells.TextureHeight == tex.Height;
+        if (!packed && (opaque || cells == null || cells.Width != tex.Width || cells.Height != tex.Height || uv1.X <= uv0.X || uv1.Y <= uv0.Y))
         {
             list.Add(tex.Id, opaque, tl, bl, br, tr, uv0, new Vector2(uv0.X, uv1.Y), uv1, new Vector2(uv1.X, uv0.Y), color, TexelExact(tex, tl, br, tr, bl, uv0, uv1));
             return;
         }
 
-        var rects = cells.Rects;
+        if (uv1.X <= uv0.X || uv1.Y <= uv0.Y)
+        {
+            return;
+        }
+
+        var rects = cells!.Rects;
         for (var i = 0; i < rects.Count; i++)
         {
             var r = rects[i];
@@ -105,8 +113,23 @@ public static class Draw2D
             var (pbl, ptr) = (On(tl, bl, br, tr, s0, t1), On(tl, bl, br, tr, s1, t0));
             var a = new Vector2(u0, v0);
             var b = new Vector2(u1, v1);
+            if (packed)
+            {
+                (a, b) = (InPacked(cells, i, a), InPacked(cells, i, b));
+            }
+
             list.Add(tex.Id, false, ptl, pbl, pbr, ptr, a, new Vector2(a.X, b.Y), b, new Vector2(b.X, a.Y), color, TexelExact(tex, ptl, pbr, ptr, pbl, a, b));
         }
+    }
+
+    /// <summary>Where a point of rectangle <paramref name="i"/>, in fractions of the picture, lies in its packed texture.</summary>
+    private static Vector2 InPacked(VisibleCells cells, int i, Vector2 uv)
+    {
+        var r = cells.Rects[i];
+        var (px, py) = cells.Places![i];
+        return new Vector2(
+            ((uv.X * cells.Width) - r.X0 + px) / cells.TextureWidth,
+            ((uv.Y * cells.Height) - r.Y0 + py) / cells.TextureHeight);
     }
 
     /// <summary>Whether a picture's part lands at one texel a pixel with texel edges on pixel edges (see <see cref="DrawList.TexelExact"/>).</summary>
@@ -217,7 +240,93 @@ public static class Draw2D
         var c = new Vector2(cx, cy);
         var pa = c + a;
         var pb = c + b;
+        if (tex.Packed is { } packed)
+        {
+            PackedFan(list, tex, packed, color, c, pa, pb, x, y, w, h);
+            return;
+        }
+
         list.Add(tex.Texture.Id, false, c, pa, pb, pb, Uv(tex, c, x, y, w, h), Uv(tex, pa, x, y, w, h), Uv(tex, pb, x, y, w, h), Uv(tex, pb, x, y, w, h), color);
+    }
+
+    /// <summary>
+    /// A slice of a radial fill of a packed texture: the triangle cut to each shown rectangle's place on screen,
+    /// each piece sampled from where that rectangle went.
+    /// </summary>
+    private static void PackedFan(DrawList list, in SpriteTexture tex, VisibleCells cells, RColor color, Vector2 c, Vector2 pa, Vector2 pb, float x, float y, float w, float h)
+    {
+        var lo = Vector2.Min(c, Vector2.Min(pa, pb));
+        var hi = Vector2.Max(c, Vector2.Max(pa, pb));
+        var toScreen = new Vector2(w / tex.FullWidth, h / tex.FullHeight);
+        var origin = new Vector2(x, y) + (new Vector2(tex.Left, tex.Top) * toScreen);
+        Span<Vector2> poly = stackalloc Vector2[8];
+        Span<Vector2> spare = stackalloc Vector2[8];
+        for (var i = 0; i < cells.Rects.Count; i++)
+        {
+            var r = cells.Rects[i];
+            var boxLo = origin + (new Vector2(r.X0, r.Y0) * toScreen);
+            var boxHi = origin + (new Vector2(r.X1, r.Y1) * toScreen);
+            if (boxLo.X >= hi.X || boxLo.Y >= hi.Y || boxHi.X <= lo.X || boxHi.Y <= lo.Y)
+            {
+                continue;
+            }
+
+            poly[0] = c;
+            poly[1] = pa;
+            poly[2] = pb;
+            var n = 3;
+            n = Clip(poly, n, spare, 0, boxLo.X, true);
+            n = Clip(spare, n, poly, 0, boxHi.X, false);
+            n = Clip(poly, n, spare, 1, boxLo.Y, true);
+            n = Clip(spare, n, poly, 1, boxHi.Y, false);
+            for (var k = 1; k + 1 < n; k++)
+            {
+                var (t0, t1, t2) = (At(poly[0]), At(poly[k]), At(poly[k + 1]));
+                list.Add(tex.Texture.Id, false, poly[0], poly[k], poly[k + 1], poly[k + 1], t0, t1, t2, t2, color);
+            }
+
+            Vector2 At(Vector2 p) => InPacked(cells, i, (p - origin) / toScreen / new Vector2(cells.Width, cells.Height));
+        }
+    }
+
+    /// <summary>
+    /// The polygon cut to one side of a vertical (<paramref name="axis"/> 0) or horizontal line, keeping the side
+    /// above <paramref name="at"/> or below it; the count of corners written to <paramref name="to"/>.
+    /// </summary>
+    private static int Clip(ReadOnlySpan<Vector2> from, int n, Span<Vector2> to, int axis, float at, bool keepAbove)
+    {
+        var count = 0;
+        for (var k = 0; k < n; k++)
+        {
+            var p = from[k];
+            var q = from[(k + 1) % n];
+            var pIn = keepAbove ? p[axis] >= at : p[axis] <= at;
+            var qIn = keepAbove ? q[axis] >= at : q[axis] <= at;
+            if (pIn)
+            {
+                to[count++] = p;
+            }
+
+            if (pIn != qIn)
+            {
+                // From the same end whichever way the edge is walked, so a neighbour's cut lands on the same point.
+                var (s, e) = p.X < q.X || (p.X == q.X && p.Y < q.Y) ? (p, q) : (q, p);
+                var t = (at - s[axis]) / (e[axis] - s[axis]);
+                var cut = s + ((e - s) * t);
+                if (axis == 0)
+                {
+                    cut.X = at;
+                }
+                else
+                {
+                    cut.Y = at;
+                }
+
+                to[count++] = cut;
+            }
+        }
+
+        return count;
     }
 
     private static Vector2 Uv(in SpriteTexture tex, Vector2 p, float x, float y, float w, float h)

@@ -76,7 +76,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether a frame whose pictures lie within a quarter pixel of those on screen is left undrawn (off: only identical ones).</summary>
     public bool NearlyStill { get; set; } = true;
 
-    /// <summary>Whether pictures are drawn only where they show (off: whole rectangles, every pixel of each).</summary>
+    /// <summary>
+    /// Whether pictures are drawn only where they show (off: whole rectangles, every pixel of each). Sparse
+    /// pictures made while it is on are packed, and drawn cut however it is set later.
+    /// </summary>
     public bool CutsToShown
     {
         get => worldPass.CutsToShown;
@@ -84,6 +87,7 @@ public sealed class SceneRenderer : IDisposable
         {
             worldPass.CutsToShown = value;
             canvasPass.CutsToShown = value;
+            Textures.PacksSparse = value;
         }
     }
 

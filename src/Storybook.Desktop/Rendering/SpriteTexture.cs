@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Storybook.Desktop.Rendering;
 
 /// <summary>
-/// A texture holding a picture's raster, or only the part of it with something visible in it: the texture's
-/// pixels lie at <see cref="Left"/>, <see cref="Top"/> of a raster <see cref="FullWidth"/> × <see cref="FullHeight"/>.
+/// A texture holding a picture's raster, or only the part of it with something visible in it: that part lies at
+/// <see cref="Left"/>, <see cref="Top"/> of a raster <see cref="FullWidth"/> × <see cref="FullHeight"/>. The part
+/// may be packed (<see cref="Packed"/>): then the texture holds only the rectangles where it shows.
 /// Draw it with <see cref="Draw2D.Picture"/>, which shrinks the quad to that part.
 /// </summary>
 public readonly record struct SpriteTexture(Texture2D Texture, int Left, int Top, int FullWidth, int FullHeight)
@@ -13,12 +14,20 @@ public readonly record struct SpriteTexture(Texture2D Texture, int Left, int Top
     /// <summary>A texture that is the whole picture.</summary>
     public static SpriteTexture Whole(Texture2D texture) => new(texture, 0, 0, texture.Width, texture.Height);
 
-    /// <summary>Whether the texture is the whole raster (nothing was cut off).</summary>
-    public bool IsWhole => Left == 0 && Top == 0 && Texture.Width == FullWidth && Texture.Height == FullHeight;
+    /// <summary>Where each shown rectangle went in the texture, when it holds only those; null when it is the part itself.</summary>
+    public VisibleCells? Packed { get; init; }
 
-    /// <summary>The texture's top-left corner as a fraction of the whole picture, from its top-left.</summary>
+    /// <summary>The part's size in texels (the texture's own unless packed).</summary>
+    public int Width => Packed?.Width ?? Texture.Width;
+
+    public int Height => Packed?.Height ?? Texture.Height;
+
+    /// <summary>Whether the part is the whole raster (nothing was cut off).</summary>
+    public bool IsWhole => Left == 0 && Top == 0 && Width == FullWidth && Height == FullHeight;
+
+    /// <summary>The part's top-left corner as a fraction of the whole picture, from its top-left.</summary>
     public Vector2 Min => new((float)Left / FullWidth, (float)Top / FullHeight);
 
-    /// <summary>The texture's bottom-right corner as a fraction of the whole picture.</summary>
-    public Vector2 Max => new((float)(Left + Texture.Width) / FullWidth, (float)(Top + Texture.Height) / FullHeight);
+    /// <summary>The part's bottom-right corner as a fraction of the whole picture.</summary>
+    public Vector2 Max => new((float)(Left + Width) / FullWidth, (float)(Top + Height) / FullHeight);
 }

@@ -47,8 +47,13 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Prepared pixels of pictures not drawn yet kept in memory; beyond it the oldest are let go (the disk cache has them).</summary>
     public const long ParkedBytes = 64L << 20;
 
-    // The sizes asked for while a picture's size is changing: each about 1.3 to 1.5 times the one before.
-    private static readonly int[] Ladder = [32, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048, 3072, 4096];
+    // The sizes asked for while a picture's size is changing: each about 1.3 to 1.5 times the one before, and
+    // closer at the top, where a rung is a background's many megabytes.
+    private static readonly int[] Ladder = [32, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048, 2560, 3072, 3584, 4096];
+
+    // While the size changes, a size this much smaller than the one drawn serves too: a view easing to rest
+    // wobbles a background's size by a few per cent, and the rung above would be half as big again.
+    private const float SmallerServes = 0.9f;
 
     // A pop eased out elastically peaks at 1.37 times its size.
     private const float GrowthOvershoot = 1.4f;
@@ -67,6 +72,7 @@ public sealed class SpriteTextures : IDisposable
     private readonly Dictionary<uint, VisibleCells> cells = [];
     private Texture2D placeholder;
     private int madeAtEvict = -1;
+    private int changesAtGiveBack;
     private int frame;
 
     public SpriteTextures(string contentRoot, Log log, RasterDiskCache? disk = null, int workerCount = 2)
@@ -98,6 +104,13 @@ public sealed class SpriteTextures : IDisposable
         }
 
         return SvgRasterizer.MaxEdge;
+    }
+
+    /// <summary>Whether sparse pictures made from now on keep only where they show, packed (<see cref="RasterPack"/>).</summary>
+    public bool PacksSparse
+    {
+        get => workers.Packs;
+        set => workers.Packs = value;
     }
 
     /// <summary>Changes whenever a texture is made or unloaded: a texture id may come back holding another picture.</summary>
@@ -224,8 +237,8 @@ public sealed class SpriteTextures : IDisposable
             }
         }
 
-        // While the size changes, anything up to twice as big serves; at rest only the exact size does.
-        if (bestBucket != want && !(moving && bestBucket > want && bestBucket <= want * 2))
+        // While the size changes, anything up to twice as big serves, or a little smaller; at rest only the exact size does.
+        if (bestBucket != want && !(moving && bestBucket <= want * 2 && (bestBucket > want || bestBucket >= exact * SmallerServes)))
         {
             var key = new RasterKey(path, want);
             if (workers.TryTake(key, out var pixels))
@@ -472,7 +485,7 @@ public sealed class SpriteTextures : IDisposable
 
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        var picture = new SpriteTexture(tex, pixels.Left, pixels.Top, pixels.FullWidth, pixels.FullHeight);
+        var picture = new SpriteTexture(tex, pixels.Left, pixels.Top, pixels.FullWidth, pixels.FullHeight) { Packed = pixels.Cells is { IsPacked: true } p ? p : null };
         if (key.Bucket == e.Wanted)
         {
             // The size asked for has come: stand-ins that no drawing asked for exactly go, unless this frame's
@@ -637,6 +650,13 @@ public sealed class SpriteTextures : IDisposable
                     }
                 }
             }
+        }
+
+        // Textures and pixels freed since the last look leave pages the C heap keeps; they go back now.
+        if (Uploads + Unloads != changesAtGiveBack)
+        {
+            changesAtGiveBack = Uploads + Unloads;
+            NativeHeap.GiveBack();
         }
     }
 

@@ -15,11 +15,14 @@ public sealed class VisibleCells
     /// <summary>Above this share of the picture the rectangles are not worth their quads: it is drawn whole.</summary>
     public const double WorthBelow = 0.8;
 
-    private VisibleCells(int width, int height, Rect[] rects)
+    private VisibleCells(int width, int height, Rect[] rects, (int X, int Y)[]? places = null, int textureWidth = 0, int textureHeight = 0)
     {
         Width = width;
         Height = height;
         Rects = rects;
+        Places = places;
+        TextureWidth = places == null ? width : textureWidth;
+        TextureHeight = places == null ? height : textureHeight;
     }
 
     public readonly record struct Rect(int X0, int Y0, int X1, int Y1)
@@ -33,6 +36,30 @@ public sealed class VisibleCells
 
     /// <summary>Disjoint rectangles covering every texel that shows (none for a wholly transparent picture).</summary>
     public IReadOnlyList<Rect> Rects { get; }
+
+    /// <summary>
+    /// Where each of <see cref="Rects"/> lies in a texture holding only them (<see cref="RasterPack"/>): the
+    /// texel its top-left corner went to. Null when the texture is the picture itself.
+    /// </summary>
+    public IReadOnlyList<(int X, int Y)>? Places { get; }
+
+    public bool IsPacked => Places != null;
+
+    /// <summary>The texture's size: the picture's, or the packed one's.</summary>
+    public int TextureWidth { get; }
+
+    public int TextureHeight { get; }
+
+    /// <summary>These rectangles placed in a packed texture of the given size.</summary>
+    public VisibleCells PackedAs(int textureWidth, int textureHeight, (int X, int Y)[] places)
+    {
+        if (places.Length != Rects.Count)
+        {
+            throw new ArgumentException("one place is needed for each rectangle", nameof(places));
+        }
+
+        return new VisibleCells(Width, Height, [.. Rects], places, textureWidth, textureHeight);
+    }
 
     /// <summary>
     /// The rectangles of a straight-alpha RGBA picture, or null when it is better drawn whole (opaque, or

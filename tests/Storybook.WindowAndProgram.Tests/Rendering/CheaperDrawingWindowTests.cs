@@ -55,12 +55,12 @@ public sealed class CheaperDrawingWindowTests
         private readonly MiniContent content;
         private readonly WindowLoop loop;
 
-        public Window(MiniContent content)
+        public Window(MiniContent content, bool cuts = true)
         {
             this.content = content;
             window = AppWindow.Open(null, vsync: false, null, 640, 360);
             Raylib.SetTargetFPS(0);
-            Renderer = new SceneRenderer(content.Path, new Log(), null) { Composing = false };
+            Renderer = new SceneRenderer(content.Path, new Log(), null) { Composing = false, CutsToShown = cuts };
             var preparer = new SpritePreparer(Renderer.Textures, Environment.CurrentManagedThreadId);
             var options = new Options { Mode = RunMode.Screenshot, PrefsFile = content.File("prefs.json"), Seed = 1 };
             var run = StoryRun.Open(options, content.Path, new Log(), null, realServices: false, preparer);
@@ -115,11 +115,22 @@ public sealed class CheaperDrawingWindowTests
     public void Cut_pictures_put_the_same_pixels_on_screen_as_whole_ones_and_cover_far_fewer()
     {
         using var content = new MiniContent(Scene, Art());
-        using var w = new Window(content);
-        w.Renderer.CutsToShown = false;
-        var whole = w.Picture("whole");
-        w.Renderer.CutsToShown = true;
-        var cut = w.Picture("cut");
+        (byte[] Pixels, double Fill, int Exact) whole, cut;
+        long wholeBytes, cutBytes;
+        using (var w = new Window(content, cuts: false))
+        {
+            whole = w.Picture("whole");
+            wholeBytes = w.Renderer.Textures.Held().Bytes;
+        }
+
+        // Cut, the sky's texture holds only where it shows, packed.
+        using (var w = new Window(content))
+        {
+            cut = w.Picture("cut");
+            cutBytes = w.Renderer.Textures.Held().Bytes;
+        }
+
+        Assert.True(cutBytes < wholeBytes / 2, $"textures of {cutBytes} bytes cut, {wholeBytes} whole");
 
         // Filtering may round a texel coordinate the other way along a cut: a level, never a shape.
         Assert.InRange(Worst(whole.Pixels, cut.Pixels), 0, 2);

@@ -143,6 +143,52 @@ public sealed class RasterCropTests
         }
     }
 
+    [WindowFact]
+    public void A_packed_raster_shows_the_same_pixels_as_the_cut_one_turned_mirrored_and_filled()
+    {
+        // Soft dots scattered, one half clear, and shapes running off the right and bottom edges, where the
+        // border repeats the edge texel.
+        const string Svg = """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 300 200">
+              <circle cx="30" cy="40" r="9" fill="#FFEE88"/><circle cx="160" cy="30" r="5" fill="#FFFFFF"/>
+              <circle cx="120" cy="120" r="14" fill="#2060D0" fill-opacity="0.5"/><circle cx="70" cy="170" r="4" fill="#FF8844"/>
+              <rect x="250" y="60" width="50" height="12" fill="#AA66FF"/><rect x="200" y="185" width="40" height="15" fill="#40A040"/>
+            </svg>
+            """;
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("p.svg"), Svg);
+        using var window = AppWindow.Open(null, vsync: false, null, 640, 360);
+        var cut = RasterCrop.ToVisible(SvgRasterizer.Rasterize(dir.File("p.svg"), 256, out _)!);
+        cut = cut with { Cells = VisibleCells.Of(cut.Width, cut.Height, cut.Data) };
+        var copy = cut with { Pixels = Buffer(cut.Data) };
+        var packed = RasterPack.Pack(copy, null, leastBytes: 0);
+        Assert.True(packed.Cells!.IsPacked);
+        Assert.True(packed.ByteCount < cut.ByteCount / 2, $"{packed.ByteCount} bytes packed of {cut.ByteCount}");
+        var cutTex = Upload(cut);
+        var packedTex = Upload(packed);
+        try
+        {
+            var a = Screen(new SpriteTexture(cutTex, cut.Left, cut.Top, cut.FullWidth, cut.FullHeight));
+            var b = Screen(new SpriteTexture(packedTex, packed.Left, packed.Top, packed.FullWidth, packed.FullHeight) { Packed = packed.Cells });
+            var differing = 0;
+            var most = 0;
+            for (var i = 0; i < a.Length; i++)
+            {
+                var d = Math.Abs(a[i] - b[i]);
+                differing += d > 0 ? 1 : 0;
+                most = Math.Max(most, d);
+            }
+
+            // A rectangle's corners and its texels' place are arithmetic: a rounding step here and there.
+            Assert.True(most <= 2 && differing < 200, $"{differing} bytes differ, by up to {most}");
+        }
+        finally
+        {
+            Raylib.UnloadTexture(cutTex);
+            Raylib.UnloadTexture(packedTex);
+        }
+    }
+
     private static byte[] Screen(SpriteTexture tex)
     {
         var list = new DrawList();

@@ -48,6 +48,32 @@ public sealed class SpriteTexturesTests
     }
 
     [WindowFact]
+    public void A_size_wobbling_a_little_below_the_one_made_is_drawn_with_it_and_nothing_more_is_made()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("p.svg"), Picture);
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
+        for (var f = 0; f < SpriteTextures.SettleFrames * 2; f++)
+        {
+            textures.TryGet("p.svg", 1100, out _);
+            textures.EndFrame();
+            textures.Settle(TimeSpan.FromSeconds(10));
+        }
+
+        // A view easing to rest: 1050 to 1100 px, never the same two frames running. Its rung would be 1536.
+        for (var f = 0; f < 90; f++)
+        {
+            Assert.True(textures.TryGet("p.svg", 1050 + (f * 37 % 51), out var tex));
+            Assert.Equal(1120, tex.FullWidth);
+            textures.EndFrame();
+            textures.Settle(TimeSpan.FromSeconds(10));
+        }
+
+        Assert.Equal((1, 1), (textures.RasterCount, textures.Held().Count));
+    }
+
+    [WindowFact]
     public void A_picture_coming_into_view_is_made_at_its_own_size_alone()
     {
         using var dir = new TempFolder();
@@ -397,6 +423,9 @@ public sealed class SpriteTexturesTests
     [InlineData(100, 128)]
     [InlineData(129, 192)]
     [InlineData(1888, 2048)]
+    [InlineData(2100, 2560)]
+    [InlineData(2592, 3072)]
+    [InlineData(3100, 3584)]
     [InlineData(4096, 4096)]
     public void Changing_sizes_are_asked_for_on_a_ladder(int bucket, int rung) =>
         Assert.Equal(rung, SpriteTextures.RungFor(bucket));
