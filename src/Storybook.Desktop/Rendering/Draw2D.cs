@@ -33,6 +33,12 @@ public static class Draw2D
     /// </summary>
     public static void Picture(DrawList list, in SpriteTexture tex, bool opaque, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uv0, Vector2 uv1, RColor color, VisibleCells? cells = null)
     {
+        if (tex.Bands is { } bands)
+        {
+            Banded(list, tex, bands, opaque, tl, bl, br, tr, uv0, uv1, color);
+            return;
+        }
+
         // A packed texture can only be drawn by its rectangles.
         cells = tex.Packed ?? cells;
         if (tex.IsWhole)
@@ -67,6 +73,44 @@ public static class Draw2D
             (b - min) / size,
             color);
     }
+
+    /// <summary>Each band's own rows of the picture's part <paramref name="uv0"/> to <paramref name="uv1"/>, from its texture.</summary>
+    private static void Banded(DrawList list, in SpriteTexture tex, TextureBands bands, bool opaque, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uv0, Vector2 uv1, RColor color)
+    {
+        var min = tex.Min;
+        var max = tex.Max;
+        for (var i = 0; i < bands.Count; i++)
+        {
+            var (top, bottom) = bands.Rows(i);
+            var a = Vector2.Max(uv0, new Vector2(min.X, (tex.Top + top) / (float)tex.FullHeight));
+            var b = Vector2.Min(uv1, new Vector2(max.X, (tex.Top + bottom) / (float)tex.FullHeight));
+            if (a.X >= b.X || a.Y >= b.Y)
+            {
+                continue;
+            }
+
+            var s0 = (a - uv0) / (uv1 - uv0);
+            var s1 = (b - uv0) / (uv1 - uv0);
+            var texture = bands.Texture(i);
+            Shown(
+                list,
+                texture,
+                opaque,
+                null,
+                On(tl, bl, br, tr, s0.X, s0.Y),
+                On(tl, bl, br, tr, s0.X, s1.Y),
+                On(tl, bl, br, tr, s1.X, s1.Y),
+                On(tl, bl, br, tr, s1.X, s0.Y),
+                InBand(tex, bands, i, a),
+                InBand(tex, bands, i, b),
+                color);
+        }
+    }
+
+    /// <summary>Where a point of the picture, in fractions of the whole, lies in band <paramref name="i"/>'s texture.</summary>
+    private static Vector2 InBand(in SpriteTexture tex, TextureBands bands, int i, Vector2 uv) => new(
+        ((uv.X * tex.FullWidth) - tex.Left) / tex.Width,
+        ((uv.Y * tex.FullHeight) - tex.Top - bands.TextureTop(i)) / bands.Texture(i).Height);
 
     /// <summary>A picture's part on an axis-aligned rectangle, as <see cref="Picture"/>.</summary>
     public static void PictureRect(DrawList list, in SpriteTexture tex, bool opaque, float x, float y, float w, float h, Vector2 uv0, Vector2 uv1, RColor color, VisibleCells? cells = null) =>
@@ -240,9 +284,9 @@ public static class Draw2D
         var c = new Vector2(cx, cy);
         var pa = c + a;
         var pb = c + b;
-        if (tex.Packed is { } packed)
+        if (tex.Packed != null || tex.Bands != null)
         {
-            PackedFan(list, tex, packed, color, c, pa, pb, x, y, w, h);
+            PiecesFan(list, tex, color, c, pa, pb, x, y, w, h);
             return;
         }
 
@@ -250,10 +294,10 @@ public static class Draw2D
     }
 
     /// <summary>
-    /// A slice of a radial fill of a packed texture: the triangle cut to each shown rectangle's place on screen,
-    /// each piece sampled from where that rectangle went.
+    /// A slice of a radial fill of a picture in pieces (packed rectangles, or bands): the triangle cut to each
+    /// piece's place on screen, each cut sampled from that piece's texture.
     /// </summary>
-    private static void PackedFan(DrawList list, in SpriteTexture tex, VisibleCells cells, RColor color, Vector2 c, Vector2 pa, Vector2 pb, float x, float y, float w, float h)
+    private static void PiecesFan(DrawList list, in SpriteTexture tex, RColor color, Vector2 c, Vector2 pa, Vector2 pb, float x, float y, float w, float h)
     {
         var lo = Vector2.Min(c, Vector2.Min(pa, pb));
         var hi = Vector2.Max(c, Vector2.Max(pa, pb));
@@ -261,9 +305,13 @@ public static class Draw2D
         var origin = new Vector2(x, y) + (new Vector2(tex.Left, tex.Top) * toScreen);
         Span<Vector2> poly = stackalloc Vector2[8];
         Span<Vector2> spare = stackalloc Vector2[8];
-        for (var i = 0; i < cells.Rects.Count; i++)
+        var pieces = tex.Packed?.Rects.Count ?? tex.Bands!.Count;
+        for (var i = 0; i < pieces; i++)
         {
-            var r = cells.Rects[i];
+            // The piece's texels of the part, and its texture.
+            var (r, texture) = tex.Packed is { } packed
+                ? (packed.Rects[i], tex.Texture)
+                : (new VisibleCells.Rect(0, tex.Bands!.Rows(i).Top, tex.Width, tex.Bands.Rows(i).Bottom), tex.Bands.Texture(i));
             var boxLo = origin + (new Vector2(r.X0, r.Y0) * toScreen);
             var boxHi = origin + (new Vector2(r.X1, r.Y1) * toScreen);
             if (boxLo.X >= hi.X || boxLo.Y >= hi.Y || boxHi.X <= lo.X || boxHi.Y <= lo.Y)
@@ -281,12 +329,19 @@ public static class Draw2D
             n = Clip(spare, n, poly, 1, boxHi.Y, false);
             for (var k = 1; k + 1 < n; k++)
             {
-                var (t0, t1, t2) = (At(poly[0]), At(poly[k]), At(poly[k + 1]));
-                list.Add(tex.Texture.Id, false, poly[0], poly[k], poly[k + 1], poly[k + 1], t0, t1, t2, t2, color);
+                var (t0, t1, t2) = (PieceUv(tex, i, poly[0], origin, toScreen), PieceUv(tex, i, poly[k], origin, toScreen), PieceUv(tex, i, poly[k + 1], origin, toScreen));
+                list.Add(texture.Id, false, poly[0], poly[k], poly[k + 1], poly[k + 1], t0, t1, t2, t2, color);
             }
-
-            Vector2 At(Vector2 p) => InPacked(cells, i, (p - origin) / toScreen / new Vector2(cells.Width, cells.Height));
         }
+    }
+
+    /// <summary>Where a point on screen lies in piece <paramref name="i"/>'s texture (see <see cref="PiecesFan"/>).</summary>
+    private static Vector2 PieceUv(in SpriteTexture tex, int i, Vector2 p, Vector2 origin, Vector2 toScreen)
+    {
+        var texel = (p - origin) / toScreen;
+        return tex.Packed is { } packed
+            ? InPacked(packed, i, texel / new Vector2(packed.Width, packed.Height))
+            : InBand(tex, tex.Bands!, i, (texel + new Vector2(tex.Left, tex.Top)) / new Vector2(tex.FullWidth, tex.FullHeight));
     }
 
     /// <summary>

@@ -162,7 +162,7 @@ public sealed class SpriteTextures : IDisposable
             for (var i = 0; i < e.Count; i++)
             {
                 var p = e.Variants[i].Picture;
-                all.Add((e.Variants[i].Bytes, $"{path} {p.Texture.Width}x{p.Texture.Height} (of {p.FullWidth}x{p.FullHeight}, drawn {frame - e.Variants[i].LastUsed} frames ago)"));
+                all.Add((e.Variants[i].Bytes, $"{path} {p.Width}x{p.Height}{(p.Packed != null ? $" packed into {p.Texture.Width}x{p.Texture.Height}" : p.Bands != null ? $" in {p.Bands.Count} bands" : "")} (of {p.FullWidth}x{p.FullHeight}, drawn {frame - e.Variants[i].LastUsed} frames ago)"));
             }
         }
 
@@ -457,17 +457,29 @@ public sealed class SpriteTextures : IDisposable
     private int Upload(Entry e, RasterKey key, RasterImage pixels)
     {
         Texture2D tex;
-        unsafe
+        TextureBands? bands = null;
+        if (pixels.Cells == null && pixels.ByteCount > TextureBands.BandAbove)
         {
-            var img = new Image
+            bands = TextureBands.Upload(pixels);
+            tex = bands.Texture(0);
+        }
+        else
+        {
+            unsafe
             {
-                Data = (void*)pixels.Pixels.Address,
-                Width = pixels.Width,
-                Height = pixels.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Raylib.LoadTextureFromImage(img);
+                var img = new Image
+                {
+                    Data = (void*)pixels.Pixels.Address,
+                    Width = pixels.Width,
+                    Height = pixels.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         }
 
         Uploads++;
@@ -475,7 +487,10 @@ public sealed class SpriteTextures : IDisposable
         Epoch++;
         if (pixels.Opaque)
         {
-            opaque.Add(tex.Id);
+            for (var i = 0; i < (bands?.Count ?? 1); i++)
+            {
+                opaque.Add(bands?.Texture(i).Id ?? tex.Id);
+            }
         }
 
         if (pixels.Cells != null)
@@ -483,9 +498,11 @@ public sealed class SpriteTextures : IDisposable
             cells[tex.Id] = pixels.Cells;
         }
 
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        var picture = new SpriteTexture(tex, pixels.Left, pixels.Top, pixels.FullWidth, pixels.FullHeight) { Packed = pixels.Cells is { IsPacked: true } p ? p : null };
+        var picture = new SpriteTexture(tex, pixels.Left, pixels.Top, pixels.FullWidth, pixels.FullHeight)
+        {
+            Packed = pixels.Cells is { IsPacked: true } p ? p : null,
+            Bands = bands,
+        };
         if (key.Bucket == e.Wanted)
         {
             // The size asked for has come: stand-ins that no drawing asked for exactly go, unless this frame's
@@ -506,7 +523,7 @@ public sealed class SpriteTextures : IDisposable
         {
             if (e.Variants[i].Bucket == key.Bucket)
             {
-                Unload(e.Variants[i].Picture.Texture);
+                Unload(e.Variants[i].Picture);
                 e.Variants[i] = new Variant(key.Bucket, picture, frame);
                 return i;
             }
@@ -562,16 +579,29 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Unloads one variant; its size may be asked for again later.</summary>
     private void Drop(Entry e, string path, int i)
     {
-        Unload(e.Variants[i].Picture.Texture);
+        Unload(e.Variants[i].Picture);
         workers.Forget(new RasterKey(path, e.Variants[i].Bucket));
         e.Variants[i] = e.Variants[--e.Count];
     }
 
-    private void Unload(Texture2D texture)
+    private void Unload(in SpriteTexture picture)
     {
-        opaque.Remove(texture.Id);
-        cells.Remove(texture.Id);
-        Raylib.UnloadTexture(texture);
+        cells.Remove(picture.Texture.Id);
+        if (picture.Bands is { } bands)
+        {
+            for (var i = 0; i < bands.Count; i++)
+            {
+                opaque.Remove(bands.Texture(i).Id);
+            }
+
+            bands.Unload();
+        }
+        else
+        {
+            opaque.Remove(picture.Texture.Id);
+            Raylib.UnloadTexture(picture.Texture);
+        }
+
         Unloads++;
         Epoch++;
     }
@@ -682,7 +712,14 @@ public sealed class SpriteTextures : IDisposable
         {
             for (var i = 0; i < e.Count; i++)
             {
-                Raylib.UnloadTexture(e.Variants[i].Picture.Texture);
+                if (e.Variants[i].Picture.Bands is { } bands)
+                {
+                    bands.Unload();
+                }
+                else
+                {
+                    Raylib.UnloadTexture(e.Variants[i].Picture.Texture);
+                }
             }
 
             e.Count = 0;
@@ -704,7 +741,7 @@ public sealed class SpriteTextures : IDisposable
         public int LastExact = int.MinValue / 2;
 
         /// <summary>The texture's bytes (on the GPU, or in this process under software GL).</summary>
-        public readonly long Bytes => (long)Picture.Texture.Width * Picture.Texture.Height * 4;
+        public readonly long Bytes => Picture.Bytes;
     }
 
     private sealed class Entry

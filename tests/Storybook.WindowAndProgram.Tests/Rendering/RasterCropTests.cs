@@ -189,6 +189,63 @@ public sealed class RasterCropTests
         }
     }
 
+    [WindowFact]
+    public void A_raster_in_bands_shows_the_same_pixels_as_one_texture_and_hands_back_the_rows_uploaded()
+    {
+        // Stripes across every band's edge, so a band that read the wrong row there would show it.
+        const string Svg = """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 300 200">
+              <rect width="300" height="200" fill="#204080"/>
+              <path d="M0 0 L300 200 M300 0 L0 200" stroke="#F0C020" stroke-width="9"/>
+              <circle cx="150" cy="100" r="60" fill="#D04020" fill-opacity="0.6"/>
+            </svg>
+            """;
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("p.svg"), Svg);
+        using var window = AppWindow.Open(null, vsync: false, null, 640, 360);
+        var whole = SvgRasterizer.Rasterize(dir.File("p.svg"), 256, out _)!;
+        var copy = whole with { Pixels = Buffer(whole.Data) };
+        var wholeTex = Upload(whole);
+        const int BandBytes = 16 << 10;
+        var bands = TextureBands.Upload(copy, BandBytes);
+        try
+        {
+            Assert.InRange(bands.Count, 9, 12);
+            Assert.Equal((whole.Height, 0), (bands.Height, bands.Rows(0).Top));
+            for (var i = 1; i < bands.Count; i++)
+            {
+                Assert.Equal(bands.Rows(i - 1).Bottom, bands.Rows(i).Top);
+                Assert.Equal(bands.Rows(i).Top - 1, bands.TextureTop(i));
+            }
+
+            var a = Screen(SpriteTexture.Whole(wholeTex));
+            var b = Screen(new SpriteTexture(bands.Texture(0), 0, 0, whole.Width, whole.Height) { Bands = bands });
+            var differing = 0;
+            var most = 0;
+            for (var i = 0; i < a.Length; i++)
+            {
+                var d = Math.Abs(a[i] - b[i]);
+                differing += d > 0 ? 1 : 0;
+                most = Math.Max(most, d);
+            }
+
+            Assert.True(most <= 1 && differing < 100, $"{differing} bytes differ, by up to {most}");
+
+            // The rows no band reads any more were handed back: whole pages of them read as zeros now.
+            var page = Environment.SystemPageSize;
+            var lastTop = bands.TextureTop(bands.Count - 1) * whole.Width * 4;
+            var from = (int)((copy.Pixels.Address + page - 1) / page * page - copy.Pixels.Address);
+            Assert.True(lastTop - from > page, "the test's picture spans too few pages");
+            Assert.True(copy.Pixels.Span[from..(lastTop / page * page)].IndexOfAnyExcept((byte)0) < 0);
+        }
+        finally
+        {
+            Raylib.UnloadTexture(wholeTex);
+            bands.Unload();
+            copy.Pixels.Dispose();
+        }
+    }
+
     private static byte[] Screen(SpriteTexture tex)
     {
         var list = new DrawList();

@@ -201,6 +201,26 @@ public sealed class SpriteTexturesTests
     }
 
     [WindowFact]
+    public void A_background_too_big_to_upload_at_once_goes_up_in_bands_and_goes_whole()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("back.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 160 90\"><rect width=\"160\" height=\"90\" fill=\"#88CC88\"/></svg>");
+        using var window = AppWindow.Open(null, vsync: false, null, 320, 240);
+        using var textures = new SpriteTextures(dir.Path, new Log(), null, workerCount: 1);
+        DrawUntilHeld(textures, ("back.svg", 2048));
+
+        // 2048 × 1152 × 4 bytes is 9 MB: three bands, each with its border rows.
+        Assert.True(textures.TryGet("back.svg", 2048, out var tex));
+        Assert.Equal((2048, 1152, 3), (tex.Width, tex.Height, tex.Bands?.Count));
+        Assert.Equal((1, (2048L * (1152 + 4)) * 4), textures.Held());
+        Assert.True(textures.IsOpaque(tex.Texture));
+
+        textures.EndFrame();
+        textures.Release("back.svg");
+        Assert.Equal((0, 0L), textures.Held());
+    }
+
+    [WindowFact]
     public void Pictures_prepared_ahead_wait_within_their_budget_and_are_uploaded_when_drawn()
     {
         using var dir = new TempFolder();
