@@ -49,28 +49,38 @@ public static class Draw2D
 
         var min = tex.Min;
         var max = tex.Max;
+        var size = max - min;
         var a = Vector2.Max(uv0, min);
         var b = Vector2.Min(uv1, max);
+        Part(list, tex.Texture, opaque, cells, tl, bl, br, tr, uv0, uv1, a, b, (a - min) / size, (b - min) / size, color);
+    }
+
+    /// <summary>
+    /// The picture's <paramref name="a"/> to <paramref name="b"/> (fractions of the whole, within the quad's
+    /// <paramref name="uv0"/> to <paramref name="uv1"/>) on its place on the quad, sampled at <paramref name="ta"/>
+    /// to <paramref name="tb"/> of <paramref name="texture"/>; nothing when it is empty.
+    /// </summary>
+    private static void Part(DrawList list, Texture2D texture, bool opaque, VisibleCells? cells, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uv0, Vector2 uv1, Vector2 a, Vector2 b, Vector2 ta, Vector2 tb, RColor color)
+    {
         if (a.X >= b.X || a.Y >= b.Y)
         {
             return;
         }
 
-        // Where the kept part's corners fall on the quad, as fractions across and down it.
+        // Where the part's corners fall on the quad, as fractions across and down it.
         var s0 = (a - uv0) / (uv1 - uv0);
         var s1 = (b - uv0) / (uv1 - uv0);
-        var size = max - min;
         Shown(
             list,
-            tex.Texture,
+            texture,
             opaque,
             cells,
             On(tl, bl, br, tr, s0.X, s0.Y),
             On(tl, bl, br, tr, s0.X, s1.Y),
             On(tl, bl, br, tr, s1.X, s1.Y),
             On(tl, bl, br, tr, s1.X, s0.Y),
-            (a - min) / size,
-            (b - min) / size,
+            ta,
+            tb,
             color);
     }
 
@@ -84,26 +94,7 @@ public static class Draw2D
             var (top, bottom) = bands.Rows(i);
             var a = Vector2.Max(uv0, new Vector2(min.X, (tex.Top + top) / (float)tex.FullHeight));
             var b = Vector2.Min(uv1, new Vector2(max.X, (tex.Top + bottom) / (float)tex.FullHeight));
-            if (a.X >= b.X || a.Y >= b.Y)
-            {
-                continue;
-            }
-
-            var s0 = (a - uv0) / (uv1 - uv0);
-            var s1 = (b - uv0) / (uv1 - uv0);
-            var texture = bands.Texture(i);
-            Shown(
-                list,
-                texture,
-                opaque,
-                null,
-                On(tl, bl, br, tr, s0.X, s0.Y),
-                On(tl, bl, br, tr, s0.X, s1.Y),
-                On(tl, bl, br, tr, s1.X, s1.Y),
-                On(tl, bl, br, tr, s1.X, s0.Y),
-                InBand(tex, bands, i, a),
-                InBand(tex, bands, i, b),
-                color);
+            Part(list, bands.Texture(i), opaque, null, tl, bl, br, tr, uv0, uv1, a, b, InBand(tex, bands, i, a), InBand(tex, bands, i, b), color);
         }
     }
 

@@ -124,17 +124,9 @@ public sealed class RasterCropTests
         {
             var a = Screen(SpriteTexture.Whole(wholeTex));
             var b = Screen(new SpriteTexture(cutTex, cut.Left, cut.Top, cut.FullWidth, cut.FullHeight));
-            var differing = 0;
-            var most = 0;
-            for (var i = 0; i < a.Length; i++)
-            {
-                var d = Math.Abs(a[i] - b[i]);
-                differing += d > 0 ? 1 : 0;
-                most = Math.Max(most, d);
-            }
 
             // Corners placed by arithmetic may move a texture coordinate by a rounding step; nothing more.
-            Assert.True(most <= 1 && differing < 100, $"{differing} bytes differ, by up to {most}");
+            AssertAlike(a, b, most: 1, differing: 100);
         }
         finally
         {
@@ -170,17 +162,9 @@ public sealed class RasterCropTests
         {
             var a = Screen(new SpriteTexture(cutTex, cut.Left, cut.Top, cut.FullWidth, cut.FullHeight));
             var b = Screen(new SpriteTexture(packedTex, packed.Left, packed.Top, packed.FullWidth, packed.FullHeight) { Packed = packed.Cells });
-            var differing = 0;
-            var most = 0;
-            for (var i = 0; i < a.Length; i++)
-            {
-                var d = Math.Abs(a[i] - b[i]);
-                differing += d > 0 ? 1 : 0;
-                most = Math.Max(most, d);
-            }
 
             // A rectangle's corners and its texels' place are arithmetic: a rounding step here and there.
-            Assert.True(most <= 2 && differing < 200, $"{differing} bytes differ, by up to {most}");
+            AssertAlike(a, b, most: 2, differing: 200);
         }
         finally
         {
@@ -220,16 +204,7 @@ public sealed class RasterCropTests
 
             var a = Screen(SpriteTexture.Whole(wholeTex));
             var b = Screen(new SpriteTexture(bands.Texture(0), 0, 0, whole.Width, whole.Height) { Bands = bands });
-            var differing = 0;
-            var most = 0;
-            for (var i = 0; i < a.Length; i++)
-            {
-                var d = Math.Abs(a[i] - b[i]);
-                differing += d > 0 ? 1 : 0;
-                most = Math.Max(most, d);
-            }
-
-            Assert.True(most <= 1 && differing < 100, $"{differing} bytes differ, by up to {most}");
+            AssertAlike(a, b, most: 1, differing: 100);
 
             // The rows no band reads any more were handed back: whole pages of them read as zeros now.
             var page = Environment.SystemPageSize;
@@ -244,6 +219,22 @@ public sealed class RasterCropTests
             bands.Unload();
             copy.Pixels.Dispose();
         }
+    }
+
+    /// <summary>Two screens alike: no byte off by more than <paramref name="most"/>, fewer than <paramref name="differing"/> off at all.</summary>
+    private static void AssertAlike(byte[] a, byte[] b, int most, int differing)
+    {
+        Assert.Equal(a.Length, b.Length);
+        var off = 0;
+        var worst = 0;
+        for (var i = 0; i < a.Length; i++)
+        {
+            var d = Math.Abs(a[i] - b[i]);
+            off += d > 0 ? 1 : 0;
+            worst = Math.Max(worst, d);
+        }
+
+        Assert.True(worst <= most && off < differing, $"{off} bytes differ, by up to {worst}");
     }
 
     private static byte[] Screen(SpriteTexture tex)
