@@ -3,8 +3,12 @@ using Storybook.Desktop.Rendering;
 
 namespace Storybook.Desktop.Tests.Rendering;
 
+/// <summary>Alone: another test's allocations in the moment measured would hide what went back.</summary>
+[Collection(Name)]
 public sealed class NativeHeapTests
 {
+    public const string Name = "the process's memory";
+
     private static long ResidentBytes() =>
         long.Parse(File.ReadAllText("/proc/self/statm").Split(' ')[1]) * Environment.SystemPageSize;
 
@@ -43,3 +47,6 @@ public sealed class NativeHeapTests
         Assert.True(before - after > 16L << 20, $"{(before - after) >> 20} MB went back");
     }
 }
+
+[CollectionDefinition(NativeHeapTests.Name, DisableParallelization = true)]
+public sealed class ProcessMemoryCollection;
