@@ -72,8 +72,8 @@ public static class RasterPack
     }
 
     /// <summary>
-    /// Rows of rectangles (each with its border), tallest first, in a raster about as wide as it is tall; (0, 0,
-    /// null) when one is wider than a texture may be.
+    /// Rows of rectangles (each with its border), tallest first, in a raster about as wide as it is tall; a width of
+    /// 0 when they do not fit in a texture.
     /// </summary>
     internal static (int Width, int Height, (int X, int Y)[] Places) Layout(IReadOnlyList<VisibleCells.Rect> rects)
     {

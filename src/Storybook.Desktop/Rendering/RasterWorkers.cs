@@ -66,8 +66,14 @@ internal sealed class RasterWorkers : IDisposable
     /// <summary>Pixel bytes parked for pictures not drawn yet.</summary>
     public long ParkedBytes { get; private set; }
 
-    /// <summary>Whether sparse pictures made from now on are packed (<see cref="RasterPack"/>).</summary>
-    public bool Packs { get; set; } = true;
+    private volatile bool packs = true;
+
+    /// <summary>Whether sparse pictures made from now on are packed (<see cref="RasterPack"/>); read by the workers.</summary>
+    public bool Packs
+    {
+        get => packs;
+        set => packs = value;
+    }
 
     /// <summary>Asks a worker for a rasterisation unless it is done or under way.</summary>
     public void Request(RasterKey key)
@@ -308,7 +314,7 @@ internal sealed class RasterWorkers : IDisposable
 
             var opaque = RasterImage.AllOpaque(image.Data);
             image = image with { Opaque = opaque, Cells = opaque ? null : VisibleCells.Of(image.Width, image.Height, image.Data) };
-            ready[key] = Packs ? RasterPack.Pack(image, pool) : image;
+            ready[key] = packs ? RasterPack.Pack(image, pool) : image;
             readyBucket[key.Path] = key.Bucket;
             readyOrder.Enqueue(key);
             return false;
