@@ -129,7 +129,17 @@ public sealed class DrawList
                 continue;
             }
 
-            if ((quads[i].Flags & Hides) != 0 && coverCount < MaxCovers)
+            if ((quads[i].Flags & Hides) == 0)
+            {
+                continue;
+            }
+
+            // A picture in bands of rows comes as quads edge to edge: together they hide what lies under all of them.
+            if (coverCount > 0 && covers[coverCount - 1] is var last && last.X0 == b.X0 && last.X1 == b.X1 && (last.Y0 == b.Y1 || last.Y1 == b.Y0))
+            {
+                covers[coverCount - 1] = new Bounds(b.X0, MathF.Min(b.Y0, last.Y0), b.X1, MathF.Max(b.Y1, last.Y1));
+            }
+            else if (coverCount < MaxCovers)
             {
                 covers[coverCount++] = b;
             }

@@ -32,6 +32,23 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void An_opaque_picture_in_bands_hides_what_lies_under_the_whole_of_it()
+    {
+        var list = new DrawList();
+        list.Begin(White);
+        Rect(list, 1, false, 10, 10, 300, 280);         // across every band's edge: out
+        Rect(list, 2, false, 10, 250, 300, 100);        // partly below the bands: stays
+        Rect(list, 3, false, 390, 10, 20, 20);          // partly beside them: stays
+        Rect(list, 4, false, 10, 280, 150, 40);         // across the last band and a narrower picture below it: stays
+        Rect(list, 9, true, 0, 0, 400, 100);            // three bands, edge to edge
+        Rect(list, 9, true, 0, 100, 400, 100);
+        Rect(list, 9, true, 0, 200, 400, 100);
+        Rect(list, 10, true, 0, 300, 200, 100);         // opaque, touching the last band, but not as wide
+        list.DropHidden();
+        Assert.Equal([2u, 3u, 4u, 9u, 9u, 9u, 10u], list.Items.ToArray().Select(q => q.Texture));
+    }
+
+    [Fact]
     public void A_turned_or_translucent_picture_hides_nothing()
     {
         var list = new DrawList();
