@@ -307,7 +307,10 @@ public sealed class DrawList
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>Whether quad <paramref name="index"/> alone paints every pixel of a window this size, hiding the clear colour.</summary>
+    /// <summary>
+    /// Whether quad <paramref name="index"/> paints every pixel of a window this size, hiding the clear colour:
+    /// alone, or with the quads after it when it is the first band of a picture in bands of rows.
+    /// </summary>
     public bool CoversWindow(int index, int width, int height)
     {
         if (index >= Count || (quads[index].Flags & Hides) == 0)
@@ -316,6 +319,17 @@ public sealed class DrawList
         }
 
         var b = Visible(in quads[index]);
+        for (var i = index + 1; i < Count && b.Y1 < height && (quads[i].Flags & Hides) != 0; i++)
+        {
+            var next = Visible(in quads[i]);
+            if (next.X0 != b.X0 || next.X1 != b.X1 || next.Y0 != b.Y1)
+            {
+                break;
+            }
+
+            b = b with { Y1 = next.Y1 };
+        }
+
         return b.X0 <= 0 && b.Y0 <= 0 && b.X1 >= width && b.Y1 >= height;
     }
 

@@ -170,6 +170,30 @@ public sealed class DrawListTests
         Assert.False(list.CoversWindow(2, 640, 360), "past the end");
     }
 
+    [Fact]
+    public void An_opaque_picture_in_bands_over_the_whole_window_makes_its_clearing_needless()
+    {
+        var list = new DrawList();
+        list.Begin(White);
+        Rect(list, 1, true, 0, 0, 640, 120);
+        Rect(list, 1, true, 0, 120, 640, 120);
+        Rect(list, 1, true, 0, 240, 640, 120);
+        Assert.True(list.CoversWindow(0, 640, 360));
+        Assert.False(list.CoversWindow(1, 640, 360), "the bands from the second on leave the top uncovered");
+
+        // A band short of the window's edge, or a gap between two, leaves pixels to the clear colour.
+        var gap = new DrawList();
+        gap.Begin(White);
+        Rect(gap, 1, true, 0, 0, 640, 120);
+        Rect(gap, 1, true, 0, 121, 640, 239);
+        Assert.False(gap.CoversWindow(0, 640, 360));
+        var narrow = new DrawList();
+        narrow.Begin(White);
+        Rect(narrow, 1, true, 0, 0, 640, 180);
+        Rect(narrow, 1, true, 0, 180, 630, 180);
+        Assert.False(narrow.CoversWindow(0, 640, 360));
+    }
+
     public static TheoryData<string, float, float, float, float, bool> Placings => new()
     {
         { "one texel a pixel on whole pixels", 16, 40, 512, 256, true },
