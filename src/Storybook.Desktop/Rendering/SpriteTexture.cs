@@ -32,6 +32,20 @@ public readonly record struct SpriteTexture(Texture2D Texture, int Left, int Top
     /// <summary>The bytes of its textures.</summary>
     public long Bytes => Bands?.Bytes ?? ((long)Texture.Width * Texture.Height * 4);
 
+    /// <summary>Its textures: one, or one a band.</summary>
+    public int TextureCount => Bands?.Count ?? 1;
+
+    public Texture2D TextureAt(int i) => Bands?.Texture(i) ?? Texture;
+
+    /// <summary>Unloads every texture it holds.</summary>
+    public void Unload()
+    {
+        for (var i = 0; i < TextureCount; i++)
+        {
+            Raylib.UnloadTexture(TextureAt(i));
+        }
+    }
+
     /// <summary>Whether the part is the whole raster (nothing was cut off).</summary>
     public bool IsWhole => Left == 0 && Top == 0 && Width == FullWidth && Height == FullHeight;
 

@@ -485,11 +485,16 @@ public sealed class SpriteTextures : IDisposable
         Uploads++;
         pool.Return(pixels.Pixels);
         Epoch++;
+        var picture = new SpriteTexture(tex, pixels.Left, pixels.Top, pixels.FullWidth, pixels.FullHeight)
+        {
+            Packed = pixels.Cells is { IsPacked: true } p ? p : null,
+            Bands = bands,
+        };
         if (pixels.Opaque)
         {
-            for (var i = 0; i < (bands?.Count ?? 1); i++)
+            for (var i = 0; i < picture.TextureCount; i++)
             {
-                opaque.Add(bands?.Texture(i).Id ?? tex.Id);
+                opaque.Add(picture.TextureAt(i).Id);
             }
         }
 
@@ -498,11 +503,6 @@ public sealed class SpriteTextures : IDisposable
             cells[tex.Id] = pixels.Cells;
         }
 
-        var picture = new SpriteTexture(tex, pixels.Left, pixels.Top, pixels.FullWidth, pixels.FullHeight)
-        {
-            Packed = pixels.Cells is { IsPacked: true } p ? p : null,
-            Bands = bands,
-        };
         if (key.Bucket == e.Wanted)
         {
             // The size asked for has come: stand-ins that no drawing asked for exactly go, unless this frame's
@@ -587,20 +587,12 @@ public sealed class SpriteTextures : IDisposable
     private void Unload(in SpriteTexture picture)
     {
         cells.Remove(picture.Texture.Id);
-        if (picture.Bands is { } bands)
+        for (var i = 0; i < picture.TextureCount; i++)
         {
-            for (var i = 0; i < bands.Count; i++)
-            {
-                opaque.Remove(bands.Texture(i).Id);
-            }
+            opaque.Remove(picture.TextureAt(i).Id);
+        }
 
-            bands.Unload();
-        }
-        else
-        {
-            opaque.Remove(picture.Texture.Id);
-            Raylib.UnloadTexture(picture.Texture);
-        }
+        picture.Unload();
 
         Unloads++;
         Epoch++;
@@ -712,14 +704,7 @@ public sealed class SpriteTextures : IDisposable
         {
             for (var i = 0; i < e.Count; i++)
             {
-                if (e.Variants[i].Picture.Bands is { } bands)
-                {
-                    bands.Unload();
-                }
-                else
-                {
-                    Raylib.UnloadTexture(e.Variants[i].Picture.Texture);
-                }
+                e.Variants[i].Picture.Unload();
             }
 
             e.Count = 0;

@@ -26,6 +26,10 @@ public sealed class TextureBands
         this.tops = tops;
         this.textureTops = textureTops;
         Height = height;
+        foreach (var t in textures)
+        {
+            Bytes += (long)t.Width * t.Height * 4;
+        }
     }
 
     public int Count => textures.Length;
@@ -33,19 +37,7 @@ public sealed class TextureBands
     /// <summary>Rows of the whole part.</summary>
     public int Height { get; }
 
-    public long Bytes
-    {
-        get
-        {
-            long b = 0;
-            foreach (var t in textures)
-            {
-                b += (long)t.Width * t.Height * 4;
-            }
-
-            return b;
-        }
-    }
+    public long Bytes { get; }
 
     public Texture2D Texture(int band) => textures[band];
 
@@ -106,13 +98,5 @@ public sealed class TextureBands
         }
 
         return new TextureBands(textures, tops, textureTops, h);
-    }
-
-    public void Unload()
-    {
-        foreach (var t in textures)
-        {
-            Raylib.UnloadTexture(t);
-        }
     }
 }

@@ -111,10 +111,8 @@ public sealed class RasterCropTests
               <circle cx="200" cy="70" r="30" fill="#2060D0" fill-opacity="0.6"/>
             </svg>
             """;
-        using var dir = new TempFolder();
-        File.WriteAllText(dir.File("p.svg"), Svg);
         using var window = AppWindow.Open(null, vsync: false, null, 640, 360);
-        var whole = SvgRasterizer.Rasterize(dir.File("p.svg"), 256, out _)!;
+        var whole = Rasterize(Svg);
         var copy = whole with { Pixels = Buffer(whole.Data) };
         var cut = RasterCrop.ToVisible(copy);
         Assert.True(cut.Width < whole.Width * 0.8 && cut.Height < whole.Height * 0.8);
@@ -122,11 +120,8 @@ public sealed class RasterCropTests
         var cutTex = Upload(cut);
         try
         {
-            var a = Screen(SpriteTexture.Whole(wholeTex));
-            var b = Screen(new SpriteTexture(cutTex, cut.Left, cut.Top, cut.FullWidth, cut.FullHeight));
-
             // Corners placed by arithmetic may move a texture coordinate by a rounding step; nothing more.
-            AssertAlike(a, b, most: 1, differing: 100);
+            AssertSameScreens(SpriteTexture.Whole(wholeTex), new SpriteTexture(cutTex, cut.Left, cut.Top, cut.FullWidth, cut.FullHeight), most: 1, differing: 100);
         }
         finally
         {
@@ -147,10 +142,8 @@ public sealed class RasterCropTests
               <rect x="250" y="60" width="50" height="12" fill="#AA66FF"/><rect x="200" y="185" width="40" height="15" fill="#40A040"/>
             </svg>
             """;
-        using var dir = new TempFolder();
-        File.WriteAllText(dir.File("p.svg"), Svg);
         using var window = AppWindow.Open(null, vsync: false, null, 640, 360);
-        var cut = RasterCrop.ToVisible(SvgRasterizer.Rasterize(dir.File("p.svg"), 256, out _)!);
+        var cut = RasterCrop.ToVisible(Rasterize(Svg));
         cut = cut with { Cells = VisibleCells.Of(cut.Width, cut.Height, cut.Data) };
         var copy = cut with { Pixels = Buffer(cut.Data) };
         var packed = RasterPack.Pack(copy, null, leastBytes: 0);
@@ -160,11 +153,12 @@ public sealed class RasterCropTests
         var packedTex = Upload(packed);
         try
         {
-            var a = Screen(new SpriteTexture(cutTex, cut.Left, cut.Top, cut.FullWidth, cut.FullHeight));
-            var b = Screen(new SpriteTexture(packedTex, packed.Left, packed.Top, packed.FullWidth, packed.FullHeight) { Packed = packed.Cells });
-
             // A rectangle's corners and its texels' place are arithmetic: a rounding step here and there.
-            AssertAlike(a, b, most: 2, differing: 200);
+            AssertSameScreens(
+                new SpriteTexture(cutTex, cut.Left, cut.Top, cut.FullWidth, cut.FullHeight),
+                new SpriteTexture(packedTex, packed.Left, packed.Top, packed.FullWidth, packed.FullHeight) { Packed = packed.Cells },
+                most: 2,
+                differing: 200);
         }
         finally
         {
@@ -184,14 +178,13 @@ public sealed class RasterCropTests
               <circle cx="150" cy="100" r="60" fill="#D04020" fill-opacity="0.6"/>
             </svg>
             """;
-        using var dir = new TempFolder();
-        File.WriteAllText(dir.File("p.svg"), Svg);
         using var window = AppWindow.Open(null, vsync: false, null, 640, 360);
-        var whole = SvgRasterizer.Rasterize(dir.File("p.svg"), 256, out _)!;
+        var whole = Rasterize(Svg);
         var copy = whole with { Pixels = Buffer(whole.Data) };
         var wholeTex = Upload(whole);
         const int BandBytes = 16 << 10;
         var bands = TextureBands.Upload(copy, BandBytes);
+        var banded = new SpriteTexture(bands.Texture(0), 0, 0, whole.Width, whole.Height) { Bands = bands };
         try
         {
             Assert.InRange(bands.Count, 9, 12);
@@ -202,9 +195,7 @@ public sealed class RasterCropTests
                 Assert.Equal(bands.Rows(i).Top - 1, bands.TextureTop(i));
             }
 
-            var a = Screen(SpriteTexture.Whole(wholeTex));
-            var b = Screen(new SpriteTexture(bands.Texture(0), 0, 0, whole.Width, whole.Height) { Bands = bands });
-            AssertAlike(a, b, most: 1, differing: 100);
+            AssertSameScreens(SpriteTexture.Whole(wholeTex), banded, most: 1, differing: 100);
 
             // The rows no band reads any more were handed back: whole pages of them read as zeros now.
             var page = Environment.SystemPageSize;
@@ -216,14 +207,27 @@ public sealed class RasterCropTests
         finally
         {
             Raylib.UnloadTexture(wholeTex);
-            bands.Unload();
+            banded.Unload();
             copy.Pixels.Dispose();
         }
     }
 
-    /// <summary>Two screens alike: no byte off by more than <paramref name="most"/>, fewer than <paramref name="differing"/> off at all.</summary>
-    private static void AssertAlike(byte[] a, byte[] b, int most, int differing)
+    /// <summary>A picture rasterised at 256 px on its longer edge.</summary>
+    private static RasterImage Rasterize(string svg)
     {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("p.svg"), svg);
+        return SvgRasterizer.Rasterize(dir.File("p.svg"), 256, out _)!;
+    }
+
+    /// <summary>
+    /// Two textures of one picture drawn the same ways (<see cref="Screen"/>) alike: no byte off by more than
+    /// <paramref name="most"/>, fewer than <paramref name="differing"/> off at all.
+    /// </summary>
+    private static void AssertSameScreens(SpriteTexture x, SpriteTexture y, int most, int differing)
+    {
+        var a = Screen(x);
+        var b = Screen(y);
         Assert.Equal(a.Length, b.Length);
         var off = 0;
         var worst = 0;
